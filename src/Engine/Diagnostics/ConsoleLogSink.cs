@@ -1,0 +1,30 @@
+namespace Hauler.Engine.Diagnostics;
+
+/// <summary>Writes warnings and errors to standard error and information to standard output.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public static readonly ConsoleLogSink Instance = new();
+
+    /// <summary>Lowest level written; information lines are chatty in long runs.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public void Write(in LogLine line)
+    {
+        if (line.Level < MinimumLevel) return;
+        var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
+        string context = line.Context switch
+        {
+            Scenes.SceneObject o => $" ({o.Name})",
+            Scenes.Component c => $" ({c.Name})",
+            _ => "",
+        };
+        writer.WriteLine($"{Prefix(line.Level)}{line.Message}{context}");
+    }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Error => "error: ",
+        LogLevel.Warning => "warning: ",
+        _ => "",
+    };
+}

@@ -1,0 +1,6 @@
+namespace Hauler.Engine.Diagnostics;
+
+public interface ILogSink
+{
+    void Write(in LogLine line);
+}
