@@ -26,8 +26,9 @@ public static class Wait
             _until = (scaled ? clock.TimeAsDouble : clock.UnscaledTimeAsDouble) + seconds;
 
         internal override bool IsDone(Clock clock) =>
-            // Granularity is one frame: even a zero wait resumes in the next frame.
-            (scaled ? clock.TimeAsDouble : clock.UnscaledTimeAsDouble) >= _until - 1e-9;
+            // Granularity is one frame: even a zero wait resumes in the next frame. The tolerance
+            // absorbs single-precision deltas, so three frames of 0.1 s do satisfy a 0.3 s wait.
+            (scaled ? clock.TimeAsDouble : clock.UnscaledTimeAsDouble) >= _until - 1e-5;
     }
 
     private sealed class WaitCondition(Func<bool> condition, bool expected) : WaitInstruction
