@@ -47,7 +47,7 @@ public sealed class DefaultSaveEnvironment : ISaveEnvironment
     {
         var overridden = System.Environment.GetEnvironmentVariable(DataFolderVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return overridden;
-        var local = System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData, System.Environment.SpecialFolderOption.Create);
+        var local = System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData, System.Environment.SpecialFolderOption.DoNotVerify);
         return Path.Combine(local, "Hauler");
     }
 
