@@ -31,6 +31,11 @@ internal sealed class ReadContext
     /// <summary>The object being built or filled, for messages.</summary>
     public SceneObject? CurrentObject { get; set; }
 
+    /// <summary>The path an object will have while it is not made yet (a template instance being copied).</summary>
+    public string? PendingPath { get; set; }
+
+    private string? ObjectPath => PendingPath ?? CurrentObject?.Path;
+
     public void PushField(string name)
     {
         _names.Add(name);
@@ -75,13 +80,13 @@ internal sealed class ReadContext
     }
 
     public ContentException Fail(ContentNode? node, string reason) =>
-        new(Document.File, node != null ? Document.LineOf(node) : null, CurrentObject?.Path, FieldTrail, reason);
+        new(Document.File, node != null ? Document.LineOf(node) : null, ObjectPath, FieldTrail, reason);
 
     /// <summary>A fault in another document reached through a reference here: keep its place, say who needed it.</summary>
     public ContentException Cascade(ContentException inner, ContentNode node)
     {
         var needer = new StringBuilder(" (needed by ").Append(Document.File).Append(", line ").Append(Document.LineOf(node));
-        if (CurrentObject != null) needer.Append(", object '").Append(CurrentObject.Path).Append('\'');
+        if (ObjectPath != null) needer.Append(", object '").Append(ObjectPath).Append('\'');
         var trail = FieldTrail;
         if (trail != null) needer.Append(", field '").Append(trail).Append('\'');
         needer.Append(')');

@@ -50,30 +50,40 @@ internal sealed class TreeBuilder
     {
         var outer = _ctx.CurrentObject;
         if (node.Kind != ContentNodeKind.Object) throw ValueReader.Expected(node, "an object", _ctx);
-        foreach (var (key, value) in node.Properties)
-        {
-            if (!s_objectKeys.Contains(key))
-                throw _ctx.Fail(value, $"'{key}' has no meaning on an object (it takes {string.Join(", ", s_objectKeys)})");
-        }
 
         SceneObject obj;
         var templateNode = node.Get("template");
         if (templateNode != null)
         {
+            _ctx.PushField("template");
             var name = ReferenceReader.Text(templateNode, "a template name", _ctx);
+            var shownName = node.Get("name") is { Kind: ContentNodeKind.String } given ? given.Text! : name;
+            _ctx.PendingPath = parent != null ? parent.SceneObject.Path + "/" + shownName : shownName;
             var template = _ctx.Session.GetTemplateRoot(name, forInstance: true, _ctx, templateNode);
+            _ctx.PendingPath = null;
+            _ctx.Pop();
             obj = TreeCopier.Copy(template);
             var overrides = node.Get("overrides");
             if (overrides != null) _overrides.Add((obj, overrides));
         }
         else
         {
-            if (node.Get("overrides") is { } stray) throw _ctx.Fail(stray, "\"overrides\" only apply to a template instance");
+            if (node.Get("overrides") is { } stray)
+            {
+                _ctx.PushField("overrides");
+                throw _ctx.Fail(stray, "\"overrides\" only apply to a template instance");
+            }
             obj = new SceneObject("Object");
         }
-        if (node.Get("name") is { } nameNode) obj.Name = ReferenceReader.Text(nameNode, "a name", _ctx);
+        if (node.Get("name") is { } nameNode) obj.Name = ReadName(nameNode);
         if (parent != null) obj.Transform.SetParent(parent, keepWorldPlacement: false);
         _ctx.CurrentObject = obj;
+        foreach (var (key, value) in node.Properties)
+        {
+            if (s_objectKeys.Contains(key)) continue;
+            _ctx.PushField(key);
+            throw _ctx.Fail(value, $"'{key}' has no meaning on an object (it takes {string.Join(", ", s_objectKeys)})");
+        }
 
         ApplyObjectKeys(node, obj);
         if (node.Get("components") is { } components) BuildComponents(components, obj);
@@ -99,9 +109,12 @@ internal sealed class TreeBuilder
 
     private void BuildComponents(ContentNode list, SceneObject obj)
     {
+        _ctx.PushField("components");
         if (list.Kind != ContentNodeKind.Array) throw ValueReader.Expected(list, "a list of components", _ctx);
-        foreach (var item in list.Items)
+        for (int i = 0; i < list.Items.Count; i++)
         {
+            var item = list.Items[i];
+            _ctx.PushIndex(i);
             if (item.Kind != ContentNodeKind.Object) throw ValueReader.Expected(item, "a component {\"type\": …}", _ctx);
             ContentNode? typeNode = null, enabled = null, fields = null;
             foreach (var (key, value) in item.Properties)
@@ -111,10 +124,13 @@ internal sealed class TreeBuilder
                     case "type": typeNode = value; break;
                     case "enabled": enabled = value; break;
                     case "fields": fields = value; break;
-                    default: throw _ctx.Fail(value, $"'{key}' has no meaning on a component (it takes type, enabled, fields)");
+                    default:
+                        _ctx.PushField(key);
+                        throw _ctx.Fail(value, $"'{key}' has no meaning on a component (it takes type, enabled, fields)");
                 }
             }
             if (typeNode == null) throw _ctx.Fail(item, "a component needs a \"type\"");
+            _ctx.PushField("type");
             var typeName = ReferenceReader.Text(typeNode, "a component type name", _ctx);
             if (!_ctx.Types.TryResolve(typeName, typeof(Component), out var type, out var problem)) throw _ctx.Fail(typeNode, problem);
             if (type.IsAbstract) throw _ctx.Fail(typeNode, $"{type.Name} is abstract");
@@ -127,15 +143,32 @@ internal sealed class TreeBuilder
             {
                 throw _ctx.Fail(typeNode, $"{type.Name} could not be made: {(e.InnerException ?? e).Message}");
             }
-            if (enabled != null) component.Enabled = ReadBool(enabled);
+            _ctx.Pop();
+            if (enabled != null)
+            {
+                _ctx.PushField("enabled");
+                component.Enabled = ReadBool(enabled);
+                _ctx.Pop();
+            }
             if (fields != null) _fields.Add((component, fields));
+            _ctx.Pop();
         }
+        _ctx.Pop();
+    }
+
+    private string ReadName(ContentNode node)
+    {
+        _ctx.PushField("name");
+        var name = ReferenceReader.Text(node, "a name", _ctx);
+        _ctx.Pop();
+        return name;
     }
 
     private void ApplyObjectKeys(ContentNode node, SceneObject obj)
     {
         foreach (var (key, value) in node.Properties)
         {
+            _ctx.PushField(key);
             switch (key)
             {
                 case "tag":
@@ -150,24 +183,17 @@ internal sealed class TreeBuilder
                     obj.SetActive(ReadBool(value));
                     break;
                 case "position":
-                    obj.Transform.LocalPosition = ReadPlacement<Vector3>(value, key, obj.Transform.LocalPosition);
+                    obj.Transform.LocalPosition = (Vector3)ValueReader.Read(value, typeof(Vector3), obj.Transform.LocalPosition, _ctx)!;
                     break;
                 case "rotation":
-                    obj.Transform.LocalRotation = ReadPlacement<Quaternion>(value, key, obj.Transform.LocalRotation);
+                    obj.Transform.LocalRotation = (Quaternion)ValueReader.Read(value, typeof(Quaternion), obj.Transform.LocalRotation, _ctx)!;
                     break;
                 case "scale":
-                    obj.Transform.LocalScale = ReadPlacement<Vector3>(value, key, obj.Transform.LocalScale);
+                    obj.Transform.LocalScale = (Vector3)ValueReader.Read(value, typeof(Vector3), obj.Transform.LocalScale, _ctx)!;
                     break;
             }
+            _ctx.Pop();
         }
-    }
-
-    private T ReadPlacement<T>(ContentNode value, string key, T current)
-    {
-        _ctx.PushField(key);
-        var read = (T)ValueReader.Read(value, typeof(T), current, _ctx)!;
-        _ctx.Pop();
-        return read;
     }
 
     private bool ReadBool(ContentNode value)
@@ -181,25 +207,32 @@ internal sealed class TreeBuilder
     {
         _ctx.CurrentObject = instance;
         _ctx.ClearTrail();
+        _ctx.PushField("overrides");
         if (overrides.Kind != ContentNodeKind.Array) throw ValueReader.Expected(overrides, "a list of overrides", _ctx);
-        foreach (var entry in overrides.Items)
+        for (int i = 0; i < overrides.Items.Count; i++)
         {
+            var entry = overrides.Items[i];
             _ctx.CurrentObject = instance;
             _ctx.ClearTrail();
+            _ctx.PushField("overrides");
+            _ctx.PushIndex(i);
             if (entry.Kind != ContentNodeKind.Object) throw ValueReader.Expected(entry, "an override {\"path\", \"component\", \"fields\"}", _ctx);
             foreach (var (key, value) in entry.Properties)
             {
-                if (!s_overrideKeys.Contains(key))
-                    throw _ctx.Fail(value, $"'{key}' has no meaning in an override (it takes {string.Join(", ", s_overrideKeys)})");
+                if (s_overrideKeys.Contains(key)) continue;
+                _ctx.PushField(key);
+                throw _ctx.Fail(value, $"'{key}' has no meaning in an override (it takes {string.Join(", ", s_overrideKeys)})");
             }
             var target = instance;
             if (entry.Get("path") is { } pathNode)
             {
+                _ctx.PushField("path");
                 var path = ReferenceReader.Text(pathNode, "a path below the instance", _ctx);
                 target = ObjectScope.FindBelow(instance, path, out var problem) ?? throw _ctx.Fail(pathNode, problem);
+                _ctx.Pop();
             }
             _ctx.CurrentObject = target;
-            if (entry.Get("name") is { } nameNode) target.Name = ReferenceReader.Text(nameNode, "a name", _ctx);
+            if (entry.Get("name") is { } nameNode) target.Name = ReadName(nameNode);
             ApplyObjectKeys(entry, target);
 
             var componentNode = entry.Get("component");
@@ -207,17 +240,24 @@ internal sealed class TreeBuilder
             var enabled = entry.Get("enabled");
             if (componentNode == null)
             {
-                if (fields != null || enabled != null || entry.Get("index") != null)
-                    throw _ctx.Fail(fields ?? enabled ?? entry.Get("index"), "an override of fields names its \"component\"");
+                var stray = fields ?? enabled ?? entry.Get("index");
+                if (stray != null) throw _ctx.Fail(stray, "an override of a component names its \"component\"");
                 continue;
             }
+            _ctx.PushField("component");
             var component = (Component)ReferenceReader.Pick(target, typeof(Component), componentNode, entry.Get("index"), componentNode, _ctx);
-            if (enabled != null) component.Enabled = ReadBool(enabled);
+            _ctx.Pop();
+            if (enabled != null)
+            {
+                _ctx.PushField("enabled");
+                component.Enabled = ReadBool(enabled);
+                _ctx.Pop();
+            }
             if (fields != null)
             {
+                _ctx.ClearTrail();
                 _ctx.PushField(component.GetType().Name);
                 ValueReader.ReadFields(fields, component, TypeShape.Of(component.GetType()), _ctx);
-                _ctx.Pop();
             }
         }
     }

@@ -110,6 +110,7 @@ internal static class ValueReader
     private static FieldInfo FindField(TypeShape shape, string key, ContentNode at, ReadContext ctx)
     {
         if (shape.Fields!.TryGetValue(key, out var field)) return field;
+        ctx.PushField(key);
         foreach (var f in shape.FieldList!)
         {
             if (string.Equals(f.Name, key, StringComparison.OrdinalIgnoreCase))
