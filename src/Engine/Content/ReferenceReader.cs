@@ -88,6 +88,10 @@ internal static class ReferenceReader
         throw ctx.Fail(at, $"the object '{target.Path}' has {which}");
     }
 
+    /// <summary>True for an object written as a reference rather than a record.</summary>
+    public static bool IsReference(ContentNode node) =>
+        node.Kind == ContentNodeKind.Object && (node.Get("ref") != null || node.Get("asset") != null || node.Get("template") != null);
+
     public static string Text(ContentNode node, string what, ReadContext ctx)
     {
         if (node.Kind != ContentNodeKind.String) throw ValueReader.Expected(node, what, ctx);

@@ -61,7 +61,7 @@ internal static class ValueReader
             case ValueKind.Colour:
                 return ReadColour(node, shape, existing, ctx);
             case ValueKind.Curve:
-                return node.Kind == ContentNodeKind.Array ? ReadCurveKeys(node, shape, existing, ctx) : ReadRecord(node, shape, existing, ctx);
+                return ReadCurve(node, shape, existing, ctx);
             case ValueKind.Array:
             case ValueKind.List:
                 return ReadSequence(node, shape, ctx);
@@ -73,9 +73,9 @@ internal static class ValueReader
             case ValueKind.Component:
                 return ReferenceReader.Read(node, type, ctx);
             case ValueKind.Interface:
-                return node.Kind == ContentNodeKind.Object && node.Get("$type") != null
-                    ? ReadRecord(node, shape, existing, ctx)
-                    : ReferenceReader.Read(node, type, ctx);
+                return ReferenceReader.IsReference(node) || node.IsNull
+                    ? ReferenceReader.Read(node, type, ctx)
+                    : ReadRecord(node, shape, existing, ctx);
             case ValueKind.Event:
                 return EventReader.Read(node, shape, ctx);
             case ValueKind.Record:
@@ -184,7 +184,8 @@ internal static class ValueReader
         return Rotations.FromEuler(e[0], e[1], e[2]);
     }
 
-    // Colours: [r, g, b] or [r, g, b, a] from 0 to 1, "#RRGGBB" or "#RRGGBBAA", or {r, g, b, a}; alpha defaults to 1.
+    // Colours: [r, g, b] or [r, g, b, a] from 0 to 1 or "#RRGGBB"/"#RRGGBBAA", alpha 1 unless given;
+    // or {r, g, b, a}, where channels left out keep the field's value.
     private static object ReadColour(ContentNode node, TypeShape shape, object? existing, ReadContext ctx)
     {
         var channels = new float[] { 0f, 0f, 0f, 1f };
@@ -226,16 +227,31 @@ internal static class ValueReader
         return true;
     }
 
-    // A curve may be written as just its keys: [[time, value], [time, value, inTangent, outTangent], {…}].
-    private static object ReadCurveKeys(ContentNode node, TypeShape shape, object? existing, ReadContext ctx)
+    // A curve may be written as just its keys, [[time, value], [time, value, inTangent, outTangent], {…}],
+    // or as its record, whose "Keys" take the same short forms.
+    private static object? ReadCurve(ContentNode node, TypeShape shape, object? existing, ReadContext ctx)
     {
-        var curve = NewRecord(shape, existing, node, ctx);
-        var keyShape = TypeShape.Of(shape.KeyType!);
-        var keys = new List<object>(node.Items.Count);
-        ctx.PushField("Keys");
-        for (int i = 0; i < node.Items.Count; i++)
+        if (node.IsNull)
         {
-            var item = node.Items[i];
+            if (shape.Type.IsValueType) throw ctx.Fail(node, $"null is not a {shape.Type.Name}");
+            return null;
+        }
+        if (node.Kind is not (ContentNodeKind.Array or ContentNodeKind.Object)) throw Expected(node, "a curve (a list of keys)", ctx);
+        var curve = NewRecord(shape, existing, node, ctx);
+        var keys = node;
+        if (node.Kind == ContentNodeKind.Object)
+        {
+            ReadFields(node, curve, shape, ctx, skipKey: "Keys");
+            keys = node.Get("Keys");
+            if (keys == null) return curve;
+        }
+        ctx.PushField("Keys");
+        if (keys.Kind != ContentNodeKind.Array) throw Expected(keys, "a list of keys", ctx);
+        var keyShape = TypeShape.Of(shape.KeyType!);
+        var read = new List<object>(keys.Items.Count);
+        for (int i = 0; i < keys.Items.Count; i++)
+        {
+            var item = keys.Items[i];
             ctx.PushIndex(i);
             if (item.Kind == ContentNodeKind.Array)
             {
@@ -244,16 +260,16 @@ internal static class ValueReader
                     throw ctx.Fail(item, $"{shape.KeyType!.Name} has no tangents");
                 var key = Activator.CreateInstance(shape.KeyType!)!;
                 for (int k = 0; k < item.Items.Count; k++) shape.KeyFields![k]!.SetValue(key, (float)ReadNumber(item.Items[k], ctx));
-                keys.Add(key);
+                read.Add(key);
             }
             else
             {
-                keys.Add(ReadRecord(item, keyShape, null, ctx)!);
+                read.Add(ReadRecord(item, keyShape, null, ctx) ?? throw ctx.Fail(item, "a curve key cannot be null"));
             }
             ctx.Pop();
         }
         ctx.Pop();
-        shape.KeysField!.SetValue(curve, MakeSequence(shape.KeysField.FieldType, shape.KeyType!, keys));
+        shape.KeysField!.SetValue(curve, MakeSequence(shape.KeysField.FieldType, shape.KeyType!, read));
         return curve;
     }
 
@@ -356,7 +372,7 @@ internal static class ValueReader
         ContentNodeKind.True => true,
         ContentNodeKind.False => false,
         ContentNodeKind.String => node.Text,
-        ContentNodeKind.Number => node.IsInteger && node.Integer is >= int.MinValue and <= int.MaxValue ? (int)node.Integer : (float)node.Number,
+        ContentNodeKind.Number => node.IsInteger && node.Integer is >= int.MinValue and <= int.MaxValue ? (object)(int)node.Integer : (float)node.Number,
         _ => throw Expected(node, "a number, a text or true/false", ctx),
     };
 }
