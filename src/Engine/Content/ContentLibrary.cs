@@ -121,7 +121,14 @@ public sealed class ContentLibrary
 
     internal void ForgetAsset(string id) => _assets.Remove(id);
 
-    internal string? FindAssetPath(string id, out string problem) => Find(AssetIndex, id, "asset", ContentPaths.AssetsFolder, out problem);
+    internal string? FindAssetPath(string id, out string problem)
+    {
+        var path = Find(AssetIndex, id, "asset", ContentPaths.AssetsFolder, out problem);
+        if (path != null || AssetIndex.ContainsKey(id)) return path;
+        // Documents added since the folder was listed (tools, tests) are found on a second look.
+        _assetIndex = null;
+        return Find(AssetIndex, id, "asset", ContentPaths.AssetsFolder, out problem);
+    }
 
     internal bool TryGetTemplateEntry(string name, [NotNullWhen(true)] out TemplateEntry? entry) => _templates.TryGetValue(name, out entry);
 
@@ -129,7 +136,13 @@ public sealed class ContentLibrary
 
     internal void ForgetTemplate(string name) => _templates.Remove(name);
 
-    internal string? FindTemplatePath(string name, out string problem) => Find(TemplateIndex, name, "template", ContentPaths.TemplatesFolder, out problem);
+    internal string? FindTemplatePath(string name, out string problem)
+    {
+        var path = Find(TemplateIndex, name, "template", ContentPaths.TemplatesFolder, out problem);
+        if (path != null || TemplateIndex.ContainsKey(name)) return path;
+        _templateIndex = null;
+        return Find(TemplateIndex, name, "template", ContentPaths.TemplatesFolder, out problem);
+    }
 
     // ---- internals -------------------------------------------------------------------------
 
