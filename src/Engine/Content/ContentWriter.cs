@@ -338,11 +338,18 @@ public sealed class ContentWriter
 
     private static float Round(float degrees) => Rotations.NormalizeAngle(MathF.Round(degrees * 10000f) / 10000f);
 
+    // Short number lists stay on one line, as a designer writes them.
     private static void WriteFloats(Utf8JsonWriter w, string? name, params float[] values)
     {
-        if (name != null) w.WriteStartArray(name);
-        else w.WriteStartArray();
-        foreach (var v in values) w.WriteNumberValue(v);
-        w.WriteEndArray();
+        var text = new StringBuilder("[");
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (i > 0) text.Append(", ");
+            float v = values[i] == 0f ? 0f : values[i]; // no "-0"
+            text.Append(v.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        text.Append(']');
+        if (name != null) w.WritePropertyName(name);
+        w.WriteRawValue(text.ToString(), skipInputValidation: true);
     }
 }
