@@ -30,18 +30,27 @@ internal sealed class ContentDocument
     public static ContentDocument Parse(string file, byte[] bytes)
     {
         int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        if (bytes.AsSpan(start).Trim(" \t\r\n"u8).IsEmpty) throw new ContentException(file, 1, null, null, "the document is empty");
         var reader = new Utf8JsonReader(bytes.AsSpan(start), s_options);
         ContentNode root;
         try
         {
-            if (!reader.Read()) throw new ContentException(file, 1, null, null, "the document is empty");
+            // The reader itself refuses anything after the one value.
+            reader.Read();
             root = ReadValue(ref reader, start, file, bytes);
-            if (reader.Read()) throw new ContentException(file, LineOf(bytes, start + (int)reader.TokenStartIndex), null, null, "text follows the end of the document");
+            while (reader.Read())
+            {
+            }
         }
         catch (JsonException e)
         {
             int? line = e.LineNumber != null ? (int)e.LineNumber.Value + 1 : null;
             throw new ContentException(file, line, null, null, "malformed JSON: " + TrimReaderMessage(e.Message), e);
+        }
+        catch (InvalidOperationException e)
+        {
+            // Text that is not UTF-8 surfaces here, when a string is read.
+            throw new ContentException(file, null, null, null, "the document is not UTF-8 text: " + e.Message, e);
         }
         return new ContentDocument(file, bytes, root);
     }

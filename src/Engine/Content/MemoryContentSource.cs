@@ -14,6 +14,12 @@ public sealed class MemoryContentSource : IContentSource
         return this;
     }
 
+    public MemoryContentSource Add(string path, byte[] bytes)
+    {
+        _documents[path] = bytes;
+        return this;
+    }
+
     public bool Remove(string path) => _documents.Remove(path);
 
     public bool TryRead(string path, out byte[] bytes)

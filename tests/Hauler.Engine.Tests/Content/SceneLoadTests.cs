@@ -166,6 +166,24 @@ public class SceneLoadTests
         Assert.Same(first, manager.Library.GetAsset("logs"));
     }
 
+    [Theory]
+    [InlineData("", "the document is empty")]
+    [InlineData("{ \"objects\": [] } []", "line 1: malformed JSON")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"name\": \"B\" } ] }", "the key \"name\" appears twice")]
+    [InlineData("{ \"objects\": [ { \"name\": \"~\" } ] }", "not UTF-8")]
+    [InlineData("{ \"things\": [] }", "'things' has no meaning in a scene document")]
+    public void Documents_that_are_not_scenes_are_refused(string text, string reason)
+    {
+        // "~" stands for a byte that is never UTF-8.
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text).Select(b => b == (byte)'~' ? (byte)0xFF : b).ToArray();
+        var source = Source().Add("scenes/Yard.json", bytes);
+
+        var error = Assert.Throws<ContentException>(() => Library(source).BuildScene("Yard"));
+
+        Assert.Equal("scenes/Yard.json", error.File);
+        Assert.Contains(reason, error.Message);
+    }
+
     [Fact]
     public void Lenient_json_reads_and_faults_name_their_line()
     {
