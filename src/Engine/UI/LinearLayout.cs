@@ -116,7 +116,7 @@ public abstract class LinearLayout : Component
         hash.Add(Padding.Right);
         hash.Add(Padding.Top);
         hash.Add(Padding.Bottom);
-        hash.Add(ChildAlignment);
+        hash.Add((int)ChildAlignment);
         hash.Add(ReverseOrder);
         int n = Transform.ChildCount;
         for (int k = 0; k < n; k++)
