@@ -132,4 +132,30 @@ public class AnchorTests
         // The pivot (top-left) stays put when the size changes.
         UIStage.AssertRect(new ScreenRect(210f, 160f, 100f, 100f), rect.GetScreenRect());
     }
+
+    [Fact]
+    public void TheOwnRectTheParentsRectAndTheLocalPositionAgreeSoAnchorsCanBeMovedToTheCorners()
+    {
+        var stage = new UIStage(1000, 500);
+        var canvas = stage.AddCanvas("Hud");
+        var parent = stage.AddRect(canvas, "Panel", new Vector2(0.1f, 0.2f), new Vector2(0.9f, 0.8f), new Vector2(15f, -5f), new Vector2(-40f, 20f), pivot: new Vector2(0.25f, 0.75f));
+        var rect = stage.AddRect(parent, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-60f, 30f), new Vector2(120f, 40f), pivot: new Vector2(0.3f, 0.6f));
+        var before = rect.GetScreenRect();
+
+        // Anchors at the rectangle's own corners as fractions of the parent, offsets zero.
+        var r = rect.Rect;
+        var p = parent.Rect;
+        var local = rect.Transform.LocalPosition;
+        float x = (r.X + local.X - p.X) / p.Width, y = (r.Y + local.Y - p.Y) / p.Height;
+        float w = r.Width / p.Width, h = r.Height / p.Height;
+        rect.AnchorMin = new Vector2(x, y);
+        rect.AnchorMax = new Vector2(x + w, y + h);
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+
+        UIStage.AssertRect(before, rect.GetScreenRect(), 1e-2f);
+        // It now stretches with its parent.
+        parent.SizeDelta += new Vector2(100f, 0f);
+        Assert.True(rect.Width > before.Width + 1f);
+    }
 }
