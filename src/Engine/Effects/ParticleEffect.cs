@@ -87,6 +87,7 @@ public sealed class ParticleEffect : Component
     private bool _seeded;
     private List<ParticleEffect>? _effectScratch;
     private List<Trail>? _trailScratch;
+    private bool _playWhenEnabled;
 
     /// <summary>The emission switch: off lets no new particles go, without stopping the effect.</summary>
     public bool EmissionEnabled
@@ -164,12 +165,15 @@ public sealed class ParticleEffect : Component
     {
         EffectsSystem.For(Runtime).Add(this);
         _lastPosition = Transform.Position;
-        if (PlayOnStart) PlayThis();
+        bool play = PlayOnStart || _playWhenEnabled;
+        _playWhenEnabled = false;
+        if (play) PlayThis();
     }
 
     protected override void OnDisabled()
     {
         EffectsSystem.For(Runtime).Remove(this);
+        _playWhenEnabled = false;
         _count = 0;
         IsPlaying = false;
         IsEmitting = false;
@@ -197,7 +201,13 @@ public sealed class ParticleEffect : Component
 
     private void PlayThis()
     {
-        if (!IsActiveAndEnabled || (IsPlaying && IsEmitting)) return;
+        if (!IsActiveAndEnabled)
+        {
+            // Asked while its object is still coming alive (another component's creation hook): play once enabled.
+            _playWhenEnabled = SceneObject.IsLive && SceneObject.ActiveInHierarchy && Enabled && !IsDestroyed;
+            return;
+        }
+        if (IsPlaying && IsEmitting) return;
         Prepare();
         IsPlaying = true;
         IsEmitting = true;

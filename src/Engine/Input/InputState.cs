@@ -107,8 +107,8 @@ public sealed class InputState : IFrameSystem
 
     void IFrameSystem.RunPhase(FramePhase phase) => ProcessEvents();
 
-    /// <summary>Takes the events reported since the last frame (the runtime does it at the start of each frame).</summary>
-    public void ProcessEvents()
+    /// <summary>Takes the events reported since the last frame; the runtime does it at the start of each frame.</summary>
+    internal void ProcessEvents()
     {
         _primaryPressed = false;
         _primaryReleased = false;

@@ -73,7 +73,7 @@ internal readonly struct CanvasWalk
                 case Widget widget:
                     widget.GroupInteractable = interactable;
                     handler = widget;
-                    if (widget is Joystick && shown) _canvas.AddHitTarget(widget);
+                    if (widget is Joystick && shown && blocks) _canvas.AddHitTarget(widget);
                     break;
             }
         }

@@ -60,7 +60,7 @@ public sealed class UIRect : Component
             AdoptTransformMove();
             if (_anchoredPosition == value) return;
             _anchoredPosition = value;
-            ApplyPlacement();
+            Place();
         }
     }
 

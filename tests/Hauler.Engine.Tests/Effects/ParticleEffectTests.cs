@@ -215,4 +215,22 @@ public class ParticleEffectTests
         Assert.Equal(0.5f, p.Color.W, 2);
         Assert.Equal(0.5f, p.Progress, 2);
     }
+
+    [Fact]
+    public void AnEffectToldToPlayWhileItsObjectComesAlivePlaysOnceEnabled()
+    {
+        var template = new SceneObject("BuildFx");
+        var effect = template.AddComponent<ParticleEffect>();
+        effect.PlayOnStart = false;
+        template.AddComponent<PlayOnCreate>().Effect = effect;
+        _scene.Add(template);
+        Assert.True(effect.IsPlaying);
+    }
+
+    private sealed class PlayOnCreate : Component
+    {
+        public ParticleEffect? Effect;
+
+        protected override void OnCreate() => Effect!.Play();
+    }
 }

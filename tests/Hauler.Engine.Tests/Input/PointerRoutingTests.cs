@@ -149,6 +149,16 @@ public class PointerRoutingTests
         Assert.Equal(new[] { "click" }, _journal);
     }
 
+    [Fact]
+    public void AJoystickUnderAGroupThatLetsThePointerThroughTakesNothing()
+    {
+        _joystick.SceneObject.AddComponent<OpacityGroup>().BlocksPointer = false;
+        Press(OnJoystickOnly);
+        Release(OnJoystickOnly);
+        Assert.Empty(_journal);
+        Assert.False(_stage.Input.Primary.TakenByUI);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
