@@ -1,0 +1,6 @@
+namespace Hauler.Engine.Tweening;
+
+/// <summary>A text label: tweens fade its colour.</summary>
+public interface ITextLabelTarget : IColorTarget
+{
+}

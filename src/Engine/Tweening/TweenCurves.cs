@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Hauler.Engine.Tweening;
+
+/// <summary>
+/// The shapes of the self-contained motions: punch (a push that springs back), hops of a jump and
+/// the points of a shake. All take the share of the play that has passed, 0 to 1, and end at rest.
+/// </summary>
+internal static class TweenCurves
+{
+    /// <summary>
+    /// Share of the punch vector shown at <paramref name="t"/>: one push out, then
+    /// <paramref name="bounces"/> swings, each half-wave smaller than the last and ending at 0.
+    /// Swings past the start (the odd half-waves) are scaled by <paramref name="elasticity"/>:
+    /// 0 never goes beyond the start, 1 overshoots as far as it pushed.
+    /// </summary>
+    public static float Punch(float t, int bounces, float elasticity)
+    {
+        if (!(t > 0f) || t >= 1f) return 0f;
+        int halves = Math.Max(0, bounces) + 1;
+        float s = t * halves;
+        int k = Math.Min((int)s, halves - 1);
+        float amplitude = (halves - k) / (float)halves;
+        if ((k & 1) == 1) amplitude *= Math.Clamp(elasticity, 0f, 1f);
+        return amplitude * MathF.Sin(MathF.PI * s);
+    }
+
+    /// <summary>Height share (0 to 1) of <paramref name="jumps"/> evenly spaced parabolic hops at <paramref name="t"/>.</summary>
+    public static float Hop(float t, int jumps)
+    {
+        if (!(t > 0f) || t >= 1f) return 0f;
+        float s = t * Math.Max(1, jumps);
+        float u = s - MathF.Floor(s);
+        return 4f * u * (1f - u);
+    }
+
+    /// <summary>
+    /// Offset of a shake at <paramref name="t"/>: it runs through <paramref name="shakes"/> points
+    /// and back to rest, in straight segments of equal time. Each point lies on the far side of the
+    /// last, turned by up to <paramref name="randomness"/> degrees, at the strength of each axis,
+    /// fading towards the end when <paramref name="fadeOut"/>. Axes of zero strength never move.
+    /// The points come from <paramref name="seed"/>, so a shake replays the same way.
+    /// </summary>
+    public static Vector3 Shake(float t, uint seed, int shakes, Vector3 strength, float randomness, bool fadeOut)
+    {
+        if (!(t > 0f) || t >= 1f) return Vector3.Zero;
+        int n = Math.Max(1, shakes);
+        int segments = n + 1;
+        float s = t * segments;
+        int k = Math.Min((int)s, segments - 1);
+        float u = s - k;
+        var mask = new Vector3(strength.X != 0f ? 1f : 0f, strength.Y != 0f ? 1f : 0f, strength.Z != 0f ? 1f : 0f);
+        if (mask == Vector3.Zero) return Vector3.Zero;
+
+        uint state = seed == 0 ? 0x9E3779B9u : seed;
+        Vector3 direction = Vector3.Zero, from = Vector3.Zero, to = Vector3.Zero;
+        int last = Math.Min(k + 1, n);
+        for (int i = 1; i <= last; i++)
+        {
+            direction = i == 1 ? FirstDirection(ref state, mask) : NextDirection(ref state, direction, mask, randomness);
+            float amplitude = fadeOut ? (n - i + 1) / (float)n : 1f;
+            var point = direction * strength * amplitude;
+            if (i == k) from = point;
+            if (i == k + 1) to = point;
+        }
+        return Vector3.Lerp(from, to, u);
+    }
+
+    private static Vector3 FirstDirection(ref uint state, Vector3 mask)
+    {
+        var v = RandomUnit(ref state) * mask;
+        if (v.LengthSquared() < 1e-8f) v = mask.X != 0f ? Vector3.UnitX : mask.Y != 0f ? Vector3.UnitY : Vector3.UnitZ;
+        return Vector3.Normalize(v);
+    }
+
+    private static Vector3 NextDirection(ref uint state, Vector3 previous, Vector3 mask, float randomness)
+    {
+        var back = -previous;
+        float angle = (NextFloat(ref state) * 2f - 1f) * randomness * (MathF.PI / 180f);
+        var side = RandomUnit(ref state) * mask;
+        side -= back * Vector3.Dot(side, back);
+        if (angle == 0f || side.LengthSquared() < 1e-8f) return MathF.Cos(angle) < 0f ? previous : back;
+        var v = back * MathF.Cos(angle) + Vector3.Normalize(side) * MathF.Sin(angle);
+        return Vector3.Normalize(v);
+    }
+
+    private static Vector3 RandomUnit(ref uint state)
+    {
+        float z = NextFloat(ref state) * 2f - 1f;
+        float phi = NextFloat(ref state) * 2f * MathF.PI;
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
+    }
+
+    private static float NextFloat(ref uint state)
+    {
+        // xorshift32: small, allocation-free and the same on every machine.
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state >> 8) / (float)(1 << 24);
+    }
+}
