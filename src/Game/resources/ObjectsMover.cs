@@ -203,6 +203,8 @@ public sealed class ObjectsMover : Component
             for (int i = 0; i < _finished.Count; i++)
             {
                 var data = _finished[i];
+                // An earlier delivery of this tick may have handed the object elsewhere.
+                if (!ReferenceEquals(data.MoveableObject.Target, data.EndPlace)) continue;
                 if (data.ObjectTransform.Exists()) data.ObjectTransform.LocalScale = Vector3.One;
                 data.MoveableObject.OnTargetArrived();
                 data.EndHolder.OnObjectArrived(data.MoveableObject);
