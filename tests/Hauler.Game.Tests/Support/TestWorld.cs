@@ -125,6 +125,25 @@ internal sealed class TestWorld
         return obj;
     }
 
+    /// <summary>Adds a holder to the running scene; <paramref name="edit"/> runs before it comes alive (and initialises).</summary>
+    public ResourcesHolder AddHolder(string name, Vector3 position, bool useGrid = false, Vector3Int? gridSize = null, int capacity = -1, Action<ResourcesHolder>? edit = null)
+    {
+        var obj = MakeHolderObject(name, position, useGrid, gridSize ?? new Vector3Int(4, 2, 3), capacity);
+        var holder = obj.GetComponent<ResourcesHolder>()!;
+        edit?.Invoke(holder);
+        Scene.Add(obj);
+        return holder;
+    }
+
+    /// <summary>A detached item of <paramref name="resource"/>, as a designer places one under a holder.</summary>
+    public static SceneObject PlacedItem(Resource resource, Transform parent)
+    {
+        var obj = new SceneObject(resource.ID);
+        obj.AddComponent<ResourceObject>().Resource = resource;
+        obj.Transform.SetParent(parent, false);
+        return obj;
+    }
+
     private static Resource MakeResource(string id, CargoType type)
     {
         var template = new SceneObject(id + " item");
