@@ -63,6 +63,7 @@ internal sealed class Tween
     internal bool Snapping;
     internal bool FadeOut;
     internal uint Seed;
+    internal ShakePath Shake;
 
     internal List<SequenceCallback>? Callbacks;
     internal int NextCallback;
@@ -172,6 +173,7 @@ internal sealed class Tween
         Power = Spread = 0f;
         Snapping = FadeOut = false;
         Seed = 0;
+        Shake = default;
         Callbacks?.Clear();
         NextCallback = 0;
     }
@@ -259,7 +261,7 @@ internal sealed class Tween
             }
             case TweenKind.Shake:
             {
-                var offset = TweenCurves.Shake(t, Seed, Count, TweenValues.Unpack3(To), Spread, FadeOut);
+                var offset = Shake.Offset(t, Seed, Count, TweenValues.Unpack3(To), Spread, FadeOut);
                 if (offset == Vector3.Zero)
                 {
                     TweenValues.Write(this, From);

@@ -4,7 +4,7 @@ namespace Hauler.Engine.Tweening;
 
 /// <summary>
 /// The shapes of the self-contained motions: punch (a push that springs back), hops of a jump and
-/// the points of a shake. All take the share of the play that has passed, 0 to 1, and end at rest.
+/// the directions of a shake's points (walked by <see cref="ShakePath"/>). All take the share of the play that has passed, 0 to 1, and end at rest.
 /// </summary>
 internal static class TweenCurves
 {
@@ -34,46 +34,16 @@ internal static class TweenCurves
         return 4f * u * (1f - u);
     }
 
-    /// <summary>
-    /// Offset of a shake at <paramref name="t"/>: it runs through <paramref name="shakes"/> points
-    /// and back to rest, in straight segments of equal time. Each point lies on the far side of the
-    /// last, turned by up to <paramref name="randomness"/> degrees, at the strength of each axis,
-    /// fading towards the end when <paramref name="fadeOut"/>. Axes of zero strength never move.
-    /// The points come from <paramref name="seed"/>, so a shake replays the same way.
-    /// </summary>
-    public static Vector3 Shake(float t, uint seed, int shakes, Vector3 strength, float randomness, bool fadeOut)
-    {
-        if (!(t > 0f) || t >= 1f) return Vector3.Zero;
-        int n = Math.Max(1, shakes);
-        int segments = n + 1;
-        float s = t * segments;
-        int k = Math.Min((int)s, segments - 1);
-        float u = s - k;
-        var mask = new Vector3(strength.X != 0f ? 1f : 0f, strength.Y != 0f ? 1f : 0f, strength.Z != 0f ? 1f : 0f);
-        if (mask == Vector3.Zero) return Vector3.Zero;
-
-        uint state = seed == 0 ? 0x9E3779B9u : seed;
-        Vector3 direction = Vector3.Zero, from = Vector3.Zero, to = Vector3.Zero;
-        int last = Math.Min(k + 1, n);
-        for (int i = 1; i <= last; i++)
-        {
-            direction = i == 1 ? FirstDirection(ref state, mask) : NextDirection(ref state, direction, mask, randomness);
-            float amplitude = fadeOut ? (n - i + 1) / (float)n : 1f;
-            var point = direction * strength * amplitude;
-            if (i == k) from = point;
-            if (i == k + 1) to = point;
-        }
-        return Vector3.Lerp(from, to, u);
-    }
-
-    private static Vector3 FirstDirection(ref uint state, Vector3 mask)
+    /// <summary>Direction of a shake's first point: random, within the axes that have strength.</summary>
+    internal static Vector3 FirstDirection(ref uint state, Vector3 mask)
     {
         var v = RandomUnit(ref state) * mask;
         if (v.LengthSquared() < 1e-8f) v = mask.X != 0f ? Vector3.UnitX : mask.Y != 0f ? Vector3.UnitY : Vector3.UnitZ;
         return Vector3.Normalize(v);
     }
 
-    private static Vector3 NextDirection(ref uint state, Vector3 previous, Vector3 mask, float randomness)
+    /// <summary>Direction of the next point: straight back from the last, turned by up to <paramref name="randomness"/> degrees.</summary>
+    internal static Vector3 NextDirection(ref uint state, Vector3 previous, Vector3 mask, float randomness)
     {
         var back = -previous;
         float angle = (NextFloat(ref state) * 2f - 1f) * randomness * (MathF.PI / 180f);

@@ -24,7 +24,7 @@ public sealed class TweenSystem : IFrameSystem
     private Tween[] _tweens;
     private int _count;
     private int _retired;
-    private bool _frameOpen;
+    private int _advancedFrame;
     private bool _advancing;
 
     /// <param name="clock">The clock whose deltas <see cref="RunPhase"/> uses; without one, call <see cref="Advance"/>.</param>
@@ -33,6 +33,9 @@ public sealed class TweenSystem : IFrameSystem
     public TweenSystem(Clock? clock = null, int seed = 0, int capacity = 64)
     {
         _clock = clock;
+        // Made after the first frame began, the system assumes it is made inside a frame (the
+        // first tween of a game usually comes from a hook), so that frame's tweens wait for the next.
+        _advancedFrame = clock == null || clock.FrameCount == 0 ? 0 : clock.FrameCount - 1;
         _random = new RandomService(seed);
         capacity = Math.Max(4, capacity);
         _tweens = new Tween[capacity];
@@ -52,16 +55,15 @@ public sealed class TweenSystem : IFrameSystem
     private static TweenSystem Install(Runtime runtime)
     {
         var system = new TweenSystem(runtime.Clock, runtime.Random.Seed);
-        // The input phase opens the frame: tweens made from then until the tween phase wait a frame.
-        runtime.AddSystem(FramePhase.Input, system, int.MinValue);
         runtime.AddSystem(FramePhase.Tweens, system);
         return system;
     }
 
     public void RunPhase(FramePhase phase)
     {
-        if (phase == FramePhase.Input) _frameOpen = true;
-        else if (phase == FramePhase.Tweens && _clock != null) Advance(_clock.DeltaTime, _clock.UnscaledDeltaTime);
+        if (phase != FramePhase.Tweens || _clock == null) return;
+        _advancedFrame = _clock.FrameCount;
+        Advance(_clock.DeltaTime, _clock.UnscaledDeltaTime);
     }
 
     /// <summary>Moves every playing tween on by the frame's scaled or real seconds, as each tween asks.</summary>
@@ -101,7 +103,6 @@ public sealed class TweenSystem : IFrameSystem
         finally
         {
             _advancing = false;
-            _frameOpen = false;
         }
         if (_retired > 0) Compact();
     }
@@ -145,7 +146,8 @@ public sealed class TweenSystem : IFrameSystem
         t.Channel = channel;
         t.Target = target;
         t.Duration = duration > 0f ? duration : 0f;
-        t.Fresh = _frameOpen || _advancing;
+        // Made in a frame whose tween phase has not run yet, or during it: this frame's time is not its own.
+        t.Fresh = _advancing || (_clock != null && _clock.FrameCount != _advancedFrame);
         if (_count == _tweens.Length) Array.Resize(ref _tweens, _count * 2);
         _tweens[_count++] = t;
         return t;

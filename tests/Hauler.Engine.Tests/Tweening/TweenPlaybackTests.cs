@@ -200,11 +200,14 @@ public class TweenPlaybackTests
         }
     }
 
-    [Fact]
-    public void ATweenMadeDuringAFrameFirstMovesInTheNextFrame()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the tween system is first asked for inside the frame
+    public void ATweenMadeDuringAFrameFirstMovesInTheNextFrame(bool systemMadeBefore)
     {
         var host = new HeadlessHost(frameDelta: 0.25f);
-        TweenSystem.Of(host.Runtime);
+        if (systemMadeBefore) TweenSystem.Of(host.Runtime);
+        host.Step();
         var scene = host.Runtime.CreateScene("Test");
         var starter = scene.CreateObject("starter").AddComponent<StartsTweenInFrame>();
         host.Step();
