@@ -254,6 +254,12 @@ public sealed class PhysicsWorld : IFrameSystem
         SyncTransforms();
         for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(this);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var h = _moving[i];
+            h.VelocityBefore = h.Body.Velocity.ToNumerics();
+            h.AngularVelocityBefore = h.Body.AngularVelocity.ToNumerics();
+        }
         _firstSubstep = true;
         Jitter.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
@@ -332,14 +338,16 @@ public sealed class PhysicsWorld : IFrameSystem
                 : ref (usage & ContactData.MaskContact2) != 0 ? ref cd.Contact2
                 : ref cd.Contact3;
             ref var b1 = ref cd.Body1.Data;
-            ref var b2 = ref cd.Body2.Data;
             var point = b1.Position + contact.RelativePosition1;
-            var v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, contact.RelativePosition1);
-            var v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, contact.RelativePosition2);
+            var v1 = PointVelocityBefore(a.Holder!, contact.RelativePosition1.ToNumerics());
+            var v2 = PointVelocityBefore(b.Holder!, contact.RelativePosition2.ToNumerics());
             // Jitter's normal points from the first body to the second; ours from B towards A.
-            _contacts.Touch(a, b, isTrigger: false, point.ToNumerics(), (-contact.Normal).ToNumerics(), (v1 - v2).ToNumerics());
+            _contacts.Touch(a, b, isTrigger: false, point.ToNumerics(), (-contact.Normal).ToNumerics(), v1 - v2);
         }
     }
+
+    private static Vector3 PointVelocityBefore(BodyProxy holder, Vector3 arm) =>
+        holder.IsMoving && !holder.IsController ? holder.VelocityBefore + Vector3.Cross(holder.AngularVelocityBefore, arm) : Vector3.Zero;
 
     // ---- membership ----------------------------------------------------------------------------
 
