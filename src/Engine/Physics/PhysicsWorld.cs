@@ -1,0 +1,549 @@
+using System.Numerics;
+using Hauler.Engine.Hosting;
+using Hauler.Engine.Scenes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Hauler.Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime, an engine system over a Jitter2 world. Each physics tick, after
+/// the physics-tick hooks: moved transforms teleport their bodies, forces apply, the world steps
+/// once (0.02 s, single-threaded, deterministic solver) and the new poses are written back to the
+/// transforms. Then the contacts are compared with the last tick and the notices go out.
+/// </summary>
+/// <remarks>
+/// Get it with <see cref="For"/>. Colliders and bodies register themselves when they become
+/// active and enabled, and join the simulation at the next step (or the next query).
+/// Queries see the world as of the last step plus what joined since; call
+/// <see cref="SyncTransforms"/> first to make them see transforms moved since the step.
+/// Queries and ticks allocate nothing.
+/// </remarks>
+public sealed class PhysicsWorld : IFrameSystem
+{
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    private readonly Runtime _runtime;
+    private readonly LayerMatrix _layers = new();
+    private readonly ContactTracker _contacts = new();
+    private readonly TriggerScanner _triggerScanner = new();
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly PhysicsQueries _queries;
+    private readonly MaterialMixer _materials;
+    private readonly List<BodyProxy> _holders = new();
+    private readonly List<BodyProxy> _moving = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _pendingColliders = new();
+    private readonly List<RigidBody> _pendingBodies = new();
+    private readonly List<SuspensionJoint> _joints = new();
+    private readonly List<Collider> _scratch = new();
+    private int _nextIndex;
+    private bool _firstSubstep;
+
+    /// <summary>Prefer <see cref="For"/>; a runtime has one physics world.</summary>
+    public PhysicsWorld(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.GetService<PhysicsWorld>() != null) throw new InvalidOperationException("this runtime already has a physics world");
+        _runtime = runtime;
+        Jitter = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        Jitter.BroadPhaseFilter = new CollisionFilter(_layers);
+        Jitter.PreSubStep += OnPreSubStep;
+        _queries = new PhysicsQueries(Jitter.DynamicTree);
+        _materials = new MaterialMixer(_byShape);
+        runtime.SetService(this);
+        runtime.AddSystem(FramePhase.PhysicsStep, this);
+        runtime.AddSystem(FramePhase.Contacts, this);
+        runtime.AddSystem(FramePhase.EndOfFrame, this);
+    }
+
+    /// <summary>The runtime's physics world, made on first use.</summary>
+    public static PhysicsWorld For(Runtime runtime) => runtime.GetOrAddService(static r => new PhysicsWorld(r));
+
+    internal World Jitter { get; }
+
+    internal float FixedStep => _runtime.Clock.FixedDeltaTime;
+
+    /// <summary>World gravity in m/s²; (0, −9.81, 0) at first.</summary>
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity.ToNumerics();
+        set => Jitter.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Solver sub-steps per physics tick (1 at first).</summary>
+    public int SubstepCount
+    {
+        get => Jitter.SubstepCount;
+        set => Jitter.SubstepCount = value;
+    }
+
+    /// <summary>Velocity iterations of the solver per sub-step.</summary>
+    public int SolverIterations
+    {
+        get => Jitter.SolverIterations.solver;
+        set => Jitter.SolverIterations = (value, Jitter.SolverIterations.relaxation);
+    }
+
+    /// <summary>Lets bodies at rest fall asleep (they wake when touched, moved or pushed).</summary>
+    public bool AllowSleeping
+    {
+        get => Jitter.AllowDeactivation;
+        set => Jitter.AllowDeactivation = value;
+    }
+
+    /// <summary>Bodies and static holders in the simulation.</summary>
+    public int BodyCount => _holders.Count;
+
+    public int ColliderCount => _byShape.Count;
+
+    /// <summary>Collider pairs currently in contact (trigger overlaps included).</summary>
+    public int ContactCount => _contacts.PairCount;
+
+    // ---- layers --------------------------------------------------------------------------------
+
+    /// <summary>Makes colliders on the two layers touch each other or pass through each other (triggers too).</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        _layers.Set(layerA, layerB, collide);
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return _layers.Collide(layerA, layerB);
+    }
+
+    /// <summary>The mask of layers that colliders on <paramref name="layer"/> touch.</summary>
+    public int LayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return _layers.MaskFor(layer);
+    }
+
+    /// <summary>True while the two colliders are known to touch (as of the last physics step).</summary>
+    public bool AreTouching(Collider a, Collider b) => _contacts.IsTouching(a, b);
+
+    // ---- queries -------------------------------------------------------------------------------
+
+    /// <summary>The nearest collider along the ray. A ray that starts inside a collider does not hit it.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, TriggerHandling triggers = TriggerHandling.Ignore)
+    {
+        ResolvePending();
+        return _queries.Raycast(origin, direction, maxDistance, layerMask, triggers, out hit);
+    }
+
+    /// <summary>Every collider along the ray, nearest first, into <paramref name="results"/>; returns how many.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, TriggerHandling triggers = TriggerHandling.Ignore)
+    {
+        ResolvePending();
+        return _queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers, results);
+    }
+
+    /// <summary>Sweeps a sphere from <paramref name="origin"/> along the direction; colliders it starts in are not hit.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, TriggerHandling triggers = TriggerHandling.Ignore)
+    {
+        ResolvePending();
+        var sphere = SupportPrimitives.CreateSphere(Collider.AtLeast(radius));
+        return _queries.Sweep(sphere, Quaternion.Identity, origin, direction, maxDistance, layerMask, triggers, null, out hit);
+    }
+
+    /// <summary>Sweeps a capsule whose cap centres are <paramref name="point1"/> and <paramref name="point2"/>.</summary>
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, TriggerHandling triggers = TriggerHandling.Ignore)
+    {
+        ResolvePending();
+        var capsule = Capsule(point1, point2, radius, out var center, out var rotation);
+        return _queries.Sweep(capsule, rotation, center, direction, maxDistance, layerMask, triggers, null, out hit);
+    }
+
+    /// <summary>Colliders overlapping the sphere, into <paramref name="results"/>; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask = AllLayers,
+        TriggerHandling triggers = TriggerHandling.Ignore)
+    {
+        ResolvePending();
+        radius = Collider.AtLeast(radius);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        return _queries.Overlap(sphere, Quaternion.Identity, center, new Vector3(radius), layerMask, triggers, null, results);
+    }
+
+    /// <summary>Colliders overlapping the box (half extents, world rotation), into <paramref name="results"/>.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Span<Collider> results, int layerMask = AllLayers,
+        TriggerHandling triggers = TriggerHandling.Ignore)
+    {
+        ResolvePending();
+        var half = Collider.AtLeast(Vector3.Abs(halfExtents)).ToNumerics();
+        var box = SupportPrimitives.CreateBox(half.ToJitter());
+        // The query box must hold the rotated box: take the rotated half extents' absolute sums.
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        return _queries.Overlap(box, rotation, center, reach, layerMask, triggers, null, results);
+    }
+
+    internal PhysicsQueries Queries => _queries;
+
+    internal static SupportPrimitives.Capsule Capsule(Vector3 point1, Vector3 point2, float radius, out Vector3 center, out Quaternion rotation)
+    {
+        center = (point1 + point2) * 0.5f;
+        var axis = point2 - point1;
+        float length = axis.Length();
+        rotation = length > 1e-6f ? FromTo(Vector3.UnitY, axis / length) : Quaternion.Identity;
+        return SupportPrimitives.CreateCapsule(Collider.AtLeast(radius), length * 0.5f);
+    }
+
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float d = Vector3.Dot(from, to);
+        if (d > 0.999999f) return Quaternion.Identity;
+        if (d < -0.999999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(axis, 1f + d));
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers run from 0 to 31");
+    }
+
+    // ---- the tick ------------------------------------------------------------------------------
+
+    void IFrameSystem.RunPhase(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.PhysicsStep:
+                Step();
+                break;
+            case FramePhase.Contacts:
+                ReportContacts();
+                break;
+            case FramePhase.EndOfFrame:
+                // Ends caused by disabling or destroying during the frame go out in that frame.
+                _contacts.Flush();
+                break;
+        }
+    }
+
+    /// <summary>Brings every body in line with its transform now (the step does this by itself).</summary>
+    public void SyncTransforms()
+    {
+        ResolvePending();
+        for (int i = 0; i < _holders.Count; i++) _holders[i].Sync();
+    }
+
+    private void Step()
+    {
+        float dt = FixedStep;
+        SyncTransforms();
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(this);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var h = _moving[i];
+            h.VelocityBefore = h.Body.Velocity.ToNumerics();
+            h.AngularVelocityBefore = h.Body.AngularVelocity.ToNumerics();
+        }
+        _firstSubstep = true;
+        Jitter.Step(dt, multiThread: false);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        WriteBack();
+    }
+
+    private void OnPreSubStep(TimeStep step)
+    {
+        if (!_firstSubstep) return;
+        _firstSubstep = false;
+        _materials.Apply(Jitter);
+    }
+
+    /// <summary>Writes the new poses to the transforms, parents before children so that a child's write is not undone.</summary>
+    private void WriteBack()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var h = _moving[i];
+            int depth = 0;
+            BodyProxy? parent = null;
+            for (var t = h.Transform.Parent; t != null; t = t.Parent)
+            {
+                depth++;
+                if (parent == null)
+                {
+                    var rb = t.SceneObject.GetComponent<RigidBody>();
+                    if (rb?.Holder != null) parent = rb.Holder;
+                }
+            }
+            h.Depth = depth;
+            h.ParentHolder = parent;
+            h.Written = false;
+        }
+        for (int i = 1; i < _moving.Count; i++)
+        {
+            var h = _moving[i];
+            int j = i - 1;
+            while (j >= 0 && _moving[j].Depth > h.Depth)
+            {
+                _moving[j + 1] = _moving[j];
+                j--;
+            }
+            _moving[j + 1] = h;
+        }
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var h = _moving[i];
+            // A sleeping body has not moved, unless the body it hangs under has.
+            if (!h.Body.IsActive && !(h.ParentHolder?.Written ?? false)) continue;
+            h.WriteToTransform();
+            h.Written = true;
+        }
+    }
+
+    private void ReportContacts()
+    {
+        _contacts.BeginTick();
+        CollectSolidContacts();
+        _triggerScanner.Scan(_triggers, Jitter.DynamicTree, _layers, _contacts);
+        _contacts.EndTick();
+        _contacts.Flush();
+    }
+
+    private void CollectSolidContacts()
+    {
+        var contacts = Jitter.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            uint usage = cd.UsageMask & ContactData.MaskContactAll;
+            if (usage == 0) continue;
+            if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
+            ref var contact = ref (usage & ContactData.MaskContact0) != 0 ? ref cd.Contact0
+                : ref (usage & ContactData.MaskContact1) != 0 ? ref cd.Contact1
+                : ref (usage & ContactData.MaskContact2) != 0 ? ref cd.Contact2
+                : ref cd.Contact3;
+            ref var b1 = ref cd.Body1.Data;
+            var point = b1.Position + contact.RelativePosition1;
+            var v1 = PointVelocityBefore(a.Holder!, contact.RelativePosition1.ToNumerics());
+            var v2 = PointVelocityBefore(b.Holder!, contact.RelativePosition2.ToNumerics());
+            // Jitter's normal points from the first body to the second; ours from B towards A.
+            _contacts.Touch(a, b, isTrigger: false, point.ToNumerics(), (-contact.Normal).ToNumerics(), v1 - v2);
+        }
+    }
+
+    private static Vector3 PointVelocityBefore(BodyProxy holder, Vector3 arm) =>
+        holder.IsMoving && !holder.IsController ? holder.VelocityBefore + Vector3.Cross(holder.AngularVelocityBefore, arm) : Vector3.Zero;
+
+    // ---- membership ----------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        if (c.Index == 0) c.Index = ++_nextIndex;
+        c.IsPending = true;
+        _pendingColliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.IsPending)
+        {
+            _pendingColliders.Remove(c);
+            c.IsPending = false;
+        }
+        else if (c.Holder != null)
+        {
+            DetachCollider(c);
+        }
+        _contacts.Forget(c);
+        c.World = null;
+    }
+
+    internal void AddBody(RigidBody body)
+    {
+        if (body.World == this) return;
+        body.World = this;
+        body.IsPending = true;
+        _pendingBodies.Add(body);
+    }
+
+    internal void RemoveBody(RigidBody body)
+    {
+        if (body.World != this) return;
+        body.World = null;
+        if (body.IsPending)
+        {
+            _pendingBodies.Remove(body);
+            body.IsPending = false;
+            return;
+        }
+        var holder = body.Holder;
+        if (holder == null) return;
+        body.Release();
+        // Its colliders fall back to the next body up, or become static; their contacts stay in the book.
+        _scratch.Clear();
+        _scratch.AddRange(holder.Colliders);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            DetachCollider(c);
+            c.IsPending = true;
+            _pendingColliders.Add(c);
+        }
+        _scratch.Clear();
+        RemoveHolder(holder);
+        _bodies.Remove(body);
+        body.Holder = null;
+    }
+
+    internal void BodyTypeChanged(BodyProxy holder)
+    {
+        var body = holder.Owner!;
+        bool wasMoving = holder.IsMoving;
+        holder.Body.MotionType = RigidBody.MotionTypeOf(body.BodyType);
+        holder.IsMoving = body.BodyType != BodyType.Static;
+        if (holder.IsMoving && !wasMoving) _moving.Add(holder);
+        else if (!holder.IsMoving && wasMoving) _moving.Remove(holder);
+        holder.MassDirty = true;
+    }
+
+    internal void AddJoint(SuspensionJoint joint)
+    {
+        if (_joints.Contains(joint)) return;
+        _joints.Add(joint);
+    }
+
+    internal void RemoveJoint(SuspensionJoint joint)
+    {
+        joint.Teardown(this);
+        _joints.Remove(joint);
+    }
+
+    internal void ShapeReplaced(ulong oldShapeId, Collider c)
+    {
+        _byShape.Remove(oldShapeId);
+        _byShape[c.Shape!.ShapeId] = c;
+    }
+
+    /// <summary>The live rigid body a collider belongs to: the nearest one on its object or an ancestor.</summary>
+    internal RigidBody? FindBodyFor(Collider c)
+    {
+        if (c is CharacterController) return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<RigidBody>();
+            if (rb != null && rb.World == this) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Puts colliders and bodies that became active since the last step into the simulation.</summary>
+    internal void ResolvePending()
+    {
+        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0) return;
+        for (int i = 0; i < _pendingBodies.Count; i++) CreateHolder(_pendingBodies[i]);
+        _pendingBodies.Clear();
+        for (int i = 0; i < _pendingColliders.Count; i++)
+        {
+            var c = _pendingColliders[i];
+            c.IsPending = false;
+            AttachCollider(c, HolderFor(c));
+        }
+        _pendingColliders.Clear();
+    }
+
+    private void CreateHolder(RigidBody body)
+    {
+        body.IsPending = false;
+        var holder = new BodyProxy(this, body);
+        body.Holder = holder;
+        body.Configure(holder, FixedStep);
+        holder.PlaceFromTransform();
+        _holders.Add(holder);
+        if (holder.IsMoving) _moving.Add(holder);
+        _bodies.Add(body);
+        // Colliders below that were static or on a body further up now move with this body.
+        _scratch.Clear();
+        body.SceneObject.GetComponentsInChildren(_scratch);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var c = _scratch[i];
+            if (c.World != this || c.IsPending || c.Holder == null || ReferenceEquals(c.Holder, holder)) continue;
+            if (!ReferenceEquals(FindBodyFor(c), body)) continue;
+            DetachCollider(c);
+            c.IsPending = true;
+            _pendingColliders.Add(c);
+        }
+        _scratch.Clear();
+    }
+
+    private BodyProxy HolderFor(Collider c)
+    {
+        var body = FindBodyFor(c);
+        if (body?.Holder != null) return body.Holder;
+        var holder = new BodyProxy(this, c);
+        holder.PlaceFromTransform();
+        _holders.Add(holder);
+        return holder;
+    }
+
+    private void AttachCollider(Collider c, BodyProxy holder)
+    {
+        holder.Attach(c);
+        _byShape[c.Shape!.ShapeId] = c;
+        if (c.IsTrigger) _triggers.Add(c);
+        WakeAround(c);
+    }
+
+    private void DetachCollider(Collider c)
+    {
+        var holder = c.Holder!;
+        _byShape.Remove(c.Shape!.ShapeId);
+        if (c.IsTrigger) _triggers.Remove(c);
+        holder.Detach(c);
+        if (holder.Owner == null) RemoveHolder(holder);
+    }
+
+    private void RemoveHolder(BodyProxy holder)
+    {
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Unbind(this, holder);
+        Jitter.Remove(holder.Body);
+        _holders.Remove(holder);
+        if (holder.IsMoving) _moving.Remove(holder);
+    }
+
+    /// <summary>Sleeping bodies do not look for new contacts: wake those a new collider overlaps.</summary>
+    private void WakeAround(Collider c)
+    {
+        if (c.IsTrigger) return;
+        var box = c.Shape!.WorldBoundingBox;
+        _wakeBuffer.Clear();
+        var sink = _wakeBuffer.AsSink();
+        Jitter.DynamicTree.Query(ref sink, box);
+        for (int i = 0; i < _wakeBuffer.Count; i++)
+        {
+            if (_wakeBuffer[i] is ColliderShape s && s.Owner.Holder is { } h && !h.Body.IsActive && h.Body.MotionType == MotionType.Dynamic)
+                h.Body.SetActivationState(true);
+        }
+        _wakeBuffer.Clear();
+    }
+
+    private readonly ProxyBuffer _wakeBuffer = new();
+}
