@@ -1,5 +1,6 @@
 using System.Collections;
 using Hauler.Engine.Injection;
+using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.Timing;
 using Hauler.Game.Vehicle;
@@ -49,7 +50,11 @@ public sealed class PlayerTrigger : Component
 
     private bool IsSteering => _player?.PlayerInput?.IsInputEnabled ?? false;
 
-    /// <summary>A collider entered the zone's trigger volume.</summary>
+    protected override void OnTriggerEnter(Collider other) => ColliderEntered(other.SceneObject);
+
+    protected override void OnTriggerExit(Collider other) => ColliderExited(other.SceneObject);
+
+    /// <summary>A collider (on <paramref name="other"/>) entered the zone's trigger volume.</summary>
     internal void ColliderEntered(SceneObject other)
     {
         if (!other.CompareTag(TagHolder.PlayerTag)) return;
@@ -68,7 +73,7 @@ public sealed class PlayerTrigger : Component
         }
     }
 
-    /// <summary>A collider left the zone's trigger volume.</summary>
+    /// <summary>A collider (on <paramref name="other"/>) left the zone's trigger volume.</summary>
     internal void ColliderExited(SceneObject other)
     {
         if (other.CompareTag(TagHolder.PlayerTag)) StopActions();

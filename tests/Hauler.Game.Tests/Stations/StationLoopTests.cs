@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hauler.Engine.Mathematics;
 using Hauler.Game.Resources;
 using Hauler.Game.Tests.Support;
@@ -6,8 +7,8 @@ namespace Hauler.Game.Tests.Stations;
 
 /// <summary>
 /// The first station loop end to end: a truck with 12 logs stops in a getter's zone, the finger is
-/// lifted, and the logs fly one by one on arcs into the station's grid store. The zone's contacts
-/// are fed to the player trigger directly (the physics contacts are not wired in yet).
+/// lifted, and the logs fly one by one on arcs into the station's grid store. The truck's "Player"
+/// collider meets the zone's trigger volume through the physics world.
 /// </summary>
 public class StationLoopTests
 {
@@ -52,7 +53,9 @@ public class StationLoopTests
     {
         _world.Step(5); // the zone has been on for a while: the contact is a real arrival
         _world.Input.SetInputEnabled(true);
-        _station.Trigger.ColliderEntered(_world.Body);
+        _world.MoveTruck(GetterStation.StopPoint);
+        _world.Step();
+        Assert.True(_station.Trigger.IsTriggered);
     }
 
     [Fact]
@@ -131,7 +134,7 @@ public class StationLoopTests
         DriveIn();
         _world.Input.SetInputEnabled(false);
         Assert.True(_world.RunUntil(() => _taken.Count == 3, 10f));
-        _station.Trigger.ColliderExited(_world.Body);
+        _world.MoveTruck(new Vector3(-20f, 0f, 0f));
         _world.RunSeconds(2f);
         Assert.Equal(3, _taken.Count);
         Assert.Equal(3, _station.Store.GetResourceCount("logs"));

@@ -1,18 +1,25 @@
 using System.Numerics;
 using Hauler.Engine.Mathematics;
+using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Resources;
 using Hauler.Game.Stations;
 
 namespace Hauler.Game.Tests.Support;
 
-/// <summary>A station with a zone, a getter and a grid store 10 m to the truck's right.</summary>
+/// <summary>
+/// A station 10 m to the truck's right: a getter, a grid store, and its zone, a trigger volume 4 m
+/// wide around <see cref="StopPoint"/>, 5 m short of the store.
+/// </summary>
 internal sealed class GetterStation
 {
     public readonly SceneObject Root;
     public readonly PlayerTrigger Trigger;
     public readonly ResourcesGetter Getter;
     public readonly ResourcesHolder Store;
+
+    /// <summary>Where the truck stops inside the zone.</summary>
+    public static readonly Vector3 StopPoint = new(5f, 0f, 0f);
 
     public GetterStation(
         IEnumerable<ResourceValue> filter,
@@ -26,6 +33,10 @@ internal sealed class GetterStation
     {
         Root = new SceneObject("Sawmill");
         Root.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
+        var zone = Root.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(4f, 3f, 4f);
+        zone.Center = StopPoint - Root.Transform.LocalPosition;
         Trigger = Root.AddComponent<PlayerTrigger>().Set("_inputDependent", inputDependent);
         var store = TestWorld.MakeHolderObject("Store", new Vector3(0f, 0.5f, 0f), useGrid: true, new Vector3Int(4, 3, 2), capacity, needToSave: savedStore);
         store.Transform.SetParent(Root.Transform, false);

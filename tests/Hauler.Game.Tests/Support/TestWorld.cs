@@ -2,6 +2,7 @@ using System.Numerics;
 using Hauler.Engine;
 using Hauler.Engine.Hosting;
 using Hauler.Engine.Mathematics;
+using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Input;
 using Hauler.Game.Resources;
@@ -73,6 +74,9 @@ internal sealed class TestWorld
     public ResourcesHolder Cargo => Player.Transform.Find("Cargo")!.SceneObject.GetComponent<ResourcesHolder>()!;
 
     public ResourcesHolder TroopHold => Player.Transform.Find("Troops")!.SceneObject.GetComponent<ResourcesHolder>()!;
+
+    /// <summary>Puts the truck somewhere at once, as if it had driven there.</summary>
+    public void MoveTruck(Vector3 position) => Player.Transform.Position = position;
 
     /// <summary>The truck's "Player"-tagged collider object.</summary>
     public SceneObject Body => Player.Transform.Find("Body")!.SceneObject;
@@ -162,8 +166,12 @@ internal sealed class TestWorld
         var input = truck.AddComponent<PlayerMoveInput>();
         TuneMover(mover);
 
+        var rigidBody = truck.AddComponent<RigidBody>();
+        rigidBody.UseGravity = false;
+        rigidBody.Mass = 800f;
         var body = new SceneObject("Body") { Tag = TagHolder.PlayerTag };
         body.Transform.SetParent(truck.Transform, false);
+        body.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4f);
 
         var cargo = MakeHolderObject("Cargo", new Vector3(0f, 1f, 0f), useGrid: true, new Vector3Int(4, 2, 3));
         cargo.Transform.SetParent(truck.Transform, false);
