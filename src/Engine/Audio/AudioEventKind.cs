@@ -1,0 +1,7 @@
+namespace Hauler.Engine.Audio;
+
+public enum AudioEventKind
+{
+    Start,
+    Stop,
+}

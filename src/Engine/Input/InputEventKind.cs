@@ -1,0 +1,10 @@
+namespace Hauler.Engine.Input;
+
+internal enum InputEventKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    KeyDown,
+    KeyUp,
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Hauler.Engine.Rendering;
+
+/// <summary>
+/// A flat picture in the world, in the object's XY plane facing −Z (the way a camera looking
+/// along +Z sees it); turn the object to lay it on the ground.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite;
+
+    /// <summary>Size in world units; zero takes the sprite's pixel size ÷ its pixels per unit.</summary>
+    public Vector2 Size;
+
+    public bool FlipX;
+
+    public bool FlipY;
+
+    public Vector2 DrawSize
+    {
+        get
+        {
+            if (Size.X > 0f && Size.Y > 0f) return Size;
+            if (Sprite == null) return Vector2.One;
+            return Sprite.PixelSize / MathF.Max(Sprite.PixelsPerUnit, 1e-3f);
+        }
+    }
+
+    public override RenderBounds LocalBounds
+    {
+        get
+        {
+            var size = DrawSize;
+            return RenderBounds.FromCenterSize(Vector3.Zero, new Vector3(size.X, size.Y, 0f));
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Hauler.Engine.Cameras;
+using Hauler.Engine.Scenes;
+
+namespace Hauler.Engine.UI;
+
+/// <summary>
+/// Keeps a screen-canvas rectangle over a point of the world, as the main camera sees it after
+/// it moved this frame. While the point is behind the camera the object's visuals are not drawn.
+/// </summary>
+public sealed class ScreenFollow : Component
+{
+    public Transform? Target;
+
+    /// <summary>Added to the target's position, in world units.</summary>
+    public Vector3 WorldOffset;
+
+    /// <summary>Added on the screen, in pixels.</summary>
+    public Vector2 ScreenOffset;
+
+    /// <summary>The followed point was in front of the camera at the last UI update.</summary>
+    public bool IsInFront { get; private set; } = true;
+
+    /// <summary>Places the rectangle; false when the point is behind the camera.</summary>
+    internal bool Follow(Camera? camera)
+    {
+        var rect = GetComponent<UIRect>();
+        if (camera == null || rect == null || !Target.Exists()) return IsInFront = true;
+        var p = camera.WorldToScreenPoint(Target!.Position + WorldOffset);
+        IsInFront = p.Z > 0f;
+        rect.ScreenPosition = new Vector2(p.X, p.Y) + ScreenOffset;
+        return IsInFront;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Hauler.Engine.UI;
+
+public enum TextSegmentKind
+{
+    Text,
+    Icon,
+}

@@ -1,0 +1,71 @@
+using Hauler.Engine.Cameras;
+using Hauler.Engine.Hosting;
+using Hauler.Engine.Input;
+using Hauler.Engine.Rendering;
+
+namespace Hauler.Engine.UI;
+
+/// <summary>
+/// The live canvases of a runtime. At the end of every frame (after destructions) it brings each
+/// canvas up to date, so that the desktop host draws <see cref="Canvases"/> back to front, each
+/// canvas's <see cref="Canvas.Visuals"/> in order. Pointer routing refreshes it too, just before
+/// it looks for what is under a press.
+/// </summary>
+public sealed class UISystem : IFrameSystem
+{
+    private readonly Runtime _runtime;
+    private readonly LiveSet<Canvas> _live = new();
+    private readonly List<Canvas> _ordered = new();
+    private long _joins;
+
+    private UISystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.AddSystem(FramePhase.EndOfFrame, this, 100);
+    }
+
+    public static UISystem For(Runtime runtime) => runtime.GetOrAddService(static rt => new UISystem(rt));
+
+    /// <summary>Top-level canvases in drawing order (lowest sort order first), as of the last update.</summary>
+    public IReadOnlyList<Canvas> Canvases => _ordered;
+
+    /// <summary>Brings every canvas up to date now.</summary>
+    public void Refresh()
+    {
+        var screen = Screen.For(_runtime);
+        var camera = CameraDirector.For(_runtime).MainCamera;
+        _ordered.Clear();
+        int n = _live.BeginWalk();
+        for (int i = 0; i < n; i++)
+        {
+            var canvas = _live.Slot(i);
+            if (canvas != null && !canvas.IsNested) InsertOrdered(canvas);
+        }
+        _live.EndWalk();
+        for (int i = 0; i < _ordered.Count; i++) _ordered[i].Refresh(screen, camera);
+    }
+
+    void IFrameSystem.RunPhase(FramePhase phase) => Refresh();
+
+    internal long Add(Canvas canvas)
+    {
+        _live.Add(canvas);
+        return ++_joins;
+    }
+
+    internal void Remove(Canvas canvas)
+    {
+        _live.Remove(canvas);
+        _ordered.Remove(canvas);
+    }
+
+    private void InsertOrdered(Canvas canvas)
+    {
+        int i = _ordered.Count;
+        while (i > 0 && Before(canvas, _ordered[i - 1])) i--;
+        _ordered.Insert(i, canvas);
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.JoinStamp < b.JoinStamp;
+}

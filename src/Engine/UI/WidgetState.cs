@@ -1,0 +1,8 @@
+namespace Hauler.Engine.UI;
+
+public enum WidgetState
+{
+    Normal,
+    Pressed,
+    Disabled,
+}
