@@ -1,4 +1,5 @@
 using Hauler.Engine.Mathematics;
+using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 
 namespace Hauler.Game.Resources;
@@ -10,12 +11,16 @@ namespace Hauler.Game.Resources;
 public sealed class Resource : DataAsset
 {
     [Authored] private string _id = "";
+    [Authored] private Sprite? _icon;
     [Authored] private Color _displayColor = Color.White;
     [Authored] private CargoType _cargoType = CargoType.Regular;
     [Authored] private ResourceObject? _prefab;
 
     /// <summary>The key used by holders, counters, the pool and the save file.</summary>
     public string ID => _id;
+
+    /// <summary>Shown by counters and station displays.</summary>
+    public Sprite? Icon => _icon;
 
     /// <summary>Tint for displays of this resource.</summary>
     public Color DisplayColor => _displayColor;
@@ -27,7 +32,7 @@ public sealed class Resource : DataAsset
     public ResourceObject? Prefab => _prefab;
 
     /// <summary>A resource made in code (tests, tools); content documents set the authored fields instead.</summary>
-    public static Resource Create(string id, CargoType cargoType = CargoType.Regular, ResourceObject? prefab = null, Color? displayColor = null)
+    public static Resource Create(string id, CargoType cargoType = CargoType.Regular, ResourceObject? prefab = null, Color? displayColor = null, Sprite? icon = null)
     {
         var resource = new Resource
         {
@@ -38,6 +43,7 @@ public sealed class Resource : DataAsset
         resource._cargoType = cargoType;
         resource._prefab = prefab;
         resource._displayColor = displayColor ?? Color.White;
+        resource._icon = icon;
         return resource;
     }
 }

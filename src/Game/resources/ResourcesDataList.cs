@@ -1,4 +1,5 @@
 using Hauler.Engine.Mathematics;
+using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 
 namespace Hauler.Game.Resources;
@@ -20,6 +21,8 @@ public sealed class ResourcesDataList : DataAsset
     }
 
     public ResourceObject? GetResourcePrefab(string type) => GetResource(type)?.Prefab;
+
+    public Sprite? GetResourceIcon(string type) => GetResource(type)?.Icon;
 
     /// <summary>The display colour of the resource; white for an ID that is not in the catalogue.</summary>
     public Color GetResourceColor(string type) => GetResource(type)?.DisplayColor ?? Color.White;

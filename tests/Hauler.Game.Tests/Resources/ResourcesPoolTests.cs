@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Mathematics;
+using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Resources;
 using Hauler.Game.Tests.Support;
@@ -35,7 +36,8 @@ public class ResourcesPoolTests
         trigger.Transform.SetParent(template.Transform, false);
         item.Set("_pushScaleTween", push).Set("_changeScaleOnDisableTween", shrink).Set("_trigger", trigger.GetComponent<PickableResourceTrigger>());
         item.JumpAnimation = jump;
-        var scrap = Resource.Create("scrap", CargoType.Regular, item, new Color(0.5f, 0.4f, 0.3f));
+        var icon = Sprite.FromShape("scrap icon", SpriteShape.Hexagon, new Vector4(0.5f, 0.4f, 0.3f, 1f));
+        var scrap = Resource.Create("scrap", CargoType.Regular, item, new Color(0.5f, 0.4f, 0.3f), icon);
         item.Resource = scrap;
         _world.Catalogue.ResourcesList.Add(scrap);
         return scrap;
@@ -51,6 +53,8 @@ public class ResourcesPoolTests
         Assert.Equal(new Color(0.5f, 0.4f, 0.3f), list.GetResourceColor("scrap"));
         Assert.Equal(Color.White, list.GetResourceColor("gold"));
         Assert.Null(list.GetResourcePrefab("gold"));
+        Assert.Null(list.GetResourceIcon("gold"));
+        Assert.Equal(SpriteShape.Hexagon, list.GetResourceIcon("scrap")!.Shape);
         Assert.Same(scrap.Prefab, list.GetResourcePrefab("scrap"));
         Assert.Equal(4, list.GetResourceTypesCount());
     }
