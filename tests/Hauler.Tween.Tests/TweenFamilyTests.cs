@@ -43,7 +43,13 @@ public class TweenFamilyTests
         Assert.Equal(new Vector3(1f, 2f, 3f), tween.Transform.Position);
     }
 
-    public static TheoryData<string> AlphaTweens() => new() { nameof(ImageAlphaTween), nameof(SpriteAlphaTween), nameof(TextLabelAlphaTween) };
+    // The fakes pin the tween's own behaviour; the real widgets check that the engine's image,
+    // sprite and label are what the tweens find on their object.
+    public static TheoryData<string> AlphaTweens() => new()
+    {
+        nameof(ImageAlphaTween), nameof(SpriteAlphaTween), nameof(TextLabelAlphaTween),
+        "real " + nameof(ImageAlphaTween), "real " + nameof(SpriteAlphaTween), "real " + nameof(TextLabelAlphaTween),
+    };
 
     [Theory]
     [MemberData(nameof(AlphaTweens))]
@@ -56,6 +62,9 @@ public class TweenFamilyTests
             (visual, tween) = kind switch
             {
                 nameof(ImageAlphaTween) => ((IColorTarget)o.AddComponent<FakeImage>(), (TweenBase)o.AddComponent<ImageAlphaTween>()),
+                "real " + nameof(ImageAlphaTween) => (o.AddComponent<Hauler.Engine.UI.Image>(), o.AddComponent<ImageAlphaTween>()),
+                "real " + nameof(SpriteAlphaTween) => (o.AddComponent<Hauler.Engine.Rendering.SpriteRenderer>(), o.AddComponent<SpriteAlphaTween>()),
+                "real " + nameof(TextLabelAlphaTween) => (o.AddComponent<Hauler.Engine.UI.TextLabel>(), o.AddComponent<TextLabelAlphaTween>()),
                 nameof(SpriteAlphaTween) => (o.AddComponent<FakeSprite>(), o.AddComponent<SpriteAlphaTween>()),
                 _ => (o.AddComponent<FakeTextLabel>(), o.AddComponent<TextLabelAlphaTween>()),
             };

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Hauler.Engine.Mathematics;
 
@@ -65,6 +66,11 @@ public struct Color : IEquatable<Color>
     public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A * k);
 
     public static Color operator *(float k, Color c) => c * k;
+
+    /// <summary>Renderers, widgets and tweens keep colours as vectors (R, G, B, A in X, Y, Z, W).</summary>
+    public static implicit operator Vector4(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public static implicit operator Color(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     public static bool operator ==(Color left, Color right) =>
         left.R == right.R && left.G == right.G && left.B == right.B && left.A == right.A;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Tweening;
 
 namespace Hauler.Engine.Rendering;
 
@@ -6,7 +7,7 @@ namespace Hauler.Engine.Rendering;
 /// A flat picture in the world, in the object's XY plane facing −Z (the way a camera looking
 /// along +Z sees it); turn the object to lay it on the ground.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, ISpriteTarget
 {
     public Sprite? Sprite;
 
@@ -34,5 +35,11 @@ public sealed class SpriteRenderer : Renderer
             var size = DrawSize;
             return RenderBounds.FromCenterSize(Vector3.Zero, new Vector3(size.X, size.Y, 0f));
         }
+    }
+
+    System.Numerics.Vector4 IColorTarget.Color
+    {
+        get => Color;
+        set => Color = value;
     }
 }

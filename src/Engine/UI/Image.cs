@@ -1,10 +1,11 @@
 using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
+using Hauler.Engine.Tweening;
 
 namespace Hauler.Engine.UI;
 
 /// <summary>A sprite (or a plain colour when it has none) stretched over its rectangle, optionally filled in part.</summary>
-public sealed class Image : Visual
+public sealed class Image : Visual, IImageTarget
 {
     public Sprite? Sprite;
 

@@ -1,4 +1,5 @@
 using Hauler.Engine.Scenes;
+using Hauler.Engine.Tweening;
 
 namespace Hauler.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Hauler.Engine.UI;
 /// One opacity for everything below it (multiplied into each visual's alpha and into groups
 /// further down), and two switches: whether its widgets can be used and whether its visuals stop the pointer.
 /// </summary>
-public sealed class OpacityGroup : Component
+public sealed class OpacityGroup : Component, IOpacityTarget
 {
     [Authored] private float _alpha = 1f;
 
@@ -22,5 +23,11 @@ public sealed class OpacityGroup : Component
     {
         get => _alpha;
         set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    float IOpacityTarget.Opacity
+    {
+        get => Alpha;
+        set => Alpha = value;
     }
 }

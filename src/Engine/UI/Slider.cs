@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hauler.Engine.Scenes;
+using Hauler.Engine.Tweening;
 
 namespace Hauler.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Hauler.Engine.UI;
 /// (its anchors span the filled part) and an optional handle. Setting the value redraws at once.
 /// While interactable, pressing or dragging on it sets the value from the pointer.
 /// </summary>
-public sealed class Slider : Widget
+public sealed class Slider : Widget, ISliderValueTarget
 {
     public float MinValue;
 

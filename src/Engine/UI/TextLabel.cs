@@ -1,5 +1,6 @@
 using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
+using Hauler.Engine.Tweening;
 
 namespace Hauler.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Hauler.Engine.UI;
 /// <see cref="Icons"/>, drawn at the text's height). The text is split into runs when it
 /// changes, not every frame.
 /// </summary>
-public sealed class TextLabel : Visual
+public sealed class TextLabel : Visual, ITextLabelTarget
 {
     [Authored] private string _text = "";
 

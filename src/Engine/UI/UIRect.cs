@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hauler.Engine.Scenes;
+using Hauler.Engine.Tweening;
 
 namespace Hauler.Engine.UI;
 
@@ -15,7 +16,7 @@ namespace Hauler.Engine.UI;
 /// move is taken into <see cref="AnchoredPosition"/> at the next placement), so code that moves
 /// positions and code that moves anchored positions agree.
 /// </remarks>
-public sealed class UIRect : Component
+public sealed class UIRect : Component, IAnchoredPositionTarget
 {
     [Authored] private Vector2 _anchorMin = new(0.5f, 0.5f);
     [Authored] private Vector2 _anchorMax = new(0.5f, 0.5f);

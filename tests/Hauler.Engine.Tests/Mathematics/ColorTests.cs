@@ -89,4 +89,13 @@ public class ColorTests
             CultureInfo.CurrentCulture = saved;
         }
     }
+
+    [Fact]
+    public void ConvertsToAndFromTheVectorFormThatWidgetsKeep()
+    {
+        System.Numerics.Vector4 v = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        Assert.Equal(new System.Numerics.Vector4(0.1f, 0.2f, 0.3f, 0.4f), v);
+        Color back = v;
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.4f), back);
+    }
 }

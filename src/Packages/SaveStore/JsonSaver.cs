@@ -1,0 +1,134 @@
+using System.Text;
+using Hauler.Engine.Diagnostics;
+using Zembra.GameSaver.Json;
+
+namespace Zembra.GameSaver;
+
+/// <summary>
+/// Writes records to JSON files and reads them back. The text is one compact object of the
+/// record's public fields (see the package README for the exact form), as UTF-8 without a
+/// byte-order mark, scrambled when <see cref="EncryptionKey"/> is not 0.
+/// </summary>
+/// <remarks>
+/// The scrambling XORs every UTF-16 unit with the key's low 16 bits. It only keeps casual eyes
+/// and editors off the file; it is obfuscation, not security, and the key ships with the game.
+/// Writes are atomic and keep the previous file as "&lt;name&gt;.json.bak"; a file that cannot be
+/// read is renamed aside, never overwritten, so a player's progress can always be recovered.
+/// </remarks>
+public static class JsonSaver
+{
+    /// <summary>The one error line logged when a save file cannot be read.</summary>
+    public const string ReadFailedMessage = "Decryption of json save failed";
+
+    private const string Extension = ".json";
+
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static JsonTextWriter? s_spareWriter;
+    private static byte[] s_bytes = new byte[4096];
+
+    /// <summary>The key of the next read or write; 0 means plain text. The store sets it before each.</summary>
+    public static int EncryptionKey { get; set; }
+
+    /// <summary>
+    /// True when scrambling with <paramref name="key"/> keeps every UTF-16 unit's kind (a surrogate
+    /// stays a surrogate of the same half, anything else stays outside the surrogate range), so
+    /// the scrambled text still has a UTF-8 form: the key's bits 10 to 15 must be clear.
+    /// </summary>
+    public static bool IsSafeKey(int key) => (key & 0xFC00) == 0;
+
+    /// <summary>
+    /// Writes <paramref name="objectToSave"/> to <paramref name="directory"/>/<paramref name="fileName"/>.json,
+    /// creating the folder when missing. A missing record is written as empty text.
+    /// </summary>
+    public static void SaveToJson(object? objectToSave, string directory, string fileName)
+    {
+        var path = SavePaths.FileInFolder(directory, fileName, Extension);
+        var key = RequireSafeKey();
+        var writer = s_spareWriter ?? new JsonTextWriter();
+        s_spareWriter = null;
+        try
+        {
+            writer.Reset();
+            if (objectToSave != null) JsonWriterFactory.WriteRecord(writer, objectToSave);
+            var text = writer.Written;
+            if (key != 0) Scramble(text, key);
+            var size = s_utf8.GetMaxByteCount(text.Length);
+            if (s_bytes.Length < size) s_bytes = new byte[Math.Max(size, s_bytes.Length * 2)];
+            var count = s_utf8.GetBytes(text, s_bytes);
+            CheckOrCreateDirectory(directory);
+            AtomicFile.Write(path, s_bytes.AsSpan(0, count), keepBackup: true);
+        }
+        finally
+        {
+            s_spareWriter = writer;
+        }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="directory"/>/<paramref name="fileName"/>.json as a <typeparamref name="T"/>;
+    /// null when there is no file. A file that does not read is renamed aside as
+    /// "&lt;name&gt;.json.unreadable-N", the error line is logged, and null is returned.
+    /// </summary>
+    public static T? LoadJson<T>(string directory, string fileName) where T : class
+    {
+        var path = SavePaths.FileInFolder(directory, fileName, Extension);
+        var key = RequireSafeKey();
+        if (!File.Exists(path)) return null;
+        var bytes = File.ReadAllBytes(path);
+        string reason;
+        try
+        {
+            var text = Decode(bytes);
+            if (key != 0) text = EncryptOrDecrypt(text, key);
+            return JsonRecordReader.Read<T>(text);
+        }
+        catch (SaveFormatException e)
+        {
+            reason = e.Message;
+        }
+        catch (DecoderFallbackException)
+        {
+            reason = "the file is not UTF-8 text";
+        }
+        // Keep the unreadable file before anything can write over its name.
+        var kept = AtomicFile.KeepAside(path);
+        Log.Error(ReadFailedMessage);
+        Log.Warning($"The unreadable save was kept as '{kept}' ({reason}); the store starts from defaults.");
+        return null;
+    }
+
+    public static void CheckOrCreateDirectory(string directory)
+    {
+        if (!Directory.Exists(directory)) Directory.CreateDirectory(directory);
+    }
+
+    /// <summary>XOR of each UTF-16 unit with the key's low 16 bits; applying it twice gives the text back.</summary>
+    internal static string EncryptOrDecrypt(string text, int encryptionKey) =>
+        string.Create(text.Length, (text, encryptionKey), static (span, state) =>
+        {
+            state.text.AsSpan().CopyTo(span);
+            Scramble(span, state.encryptionKey);
+        });
+
+    internal static void Scramble(Span<char> text, int encryptionKey)
+    {
+        var k = (char)(encryptionKey & 0xFFFF);
+        for (var i = 0; i < text.Length; i++) text[i] = (char)(text[i] ^ k);
+    }
+
+    private static string Decode(byte[] bytes)
+    {
+        // A byte-order mark is not ours, but a hand-edited plain file may carry one.
+        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return s_utf8.GetString(bytes, start, bytes.Length - start);
+    }
+
+    private static int RequireSafeKey()
+    {
+        var key = EncryptionKey;
+        if (!IsSafeKey(key))
+            throw new InvalidOperationException(
+                $"The encryption key {key} (0x{key & 0xFFFF:X4} in its low bits) would turn text into UTF-16 surrogates and damage the file; use a key whose low 16 bits are at most 0x3FF.");
+        return key;
+    }
+}
