@@ -78,10 +78,15 @@ public class ResourcesGetterTests
         _station.Getter.SetFilter(new[] { new ResourceValue(_world.Logs, 5) }, stopOnCountArrived: true);
         _world.LoadTruck(_world.Logs, 8);
 
-        Arrive();
+        // Steered in and stopped: the zone watches the finger.
+        _world.Input.SetInputEnabled(true);
+        _world.MoveTruck(GetterStation.StopPoint);
+        _world.Step();
+        _world.Input.SetInputEnabled(false);
         Assert.True(_world.RunUntil(() => _taken.Count == 3, 3f));
         _world.Input.SetInputEnabled(true); // touching again stops the transfer mid-pass
         _world.Step(2);
+        Assert.False(_station.Getter.IsLoading);
         _world.Input.SetInputEnabled(false);
         _world.RunSeconds(3f);
 
