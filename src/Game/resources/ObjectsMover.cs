@@ -47,14 +47,18 @@ public sealed class ObjectsMover : Component
     private float _scale;
     private float _traveledCoef;
 
-    /// <summary>Flights in progress.</summary>
+    /// <summary>Flights in progress (a flight called off since the last tick still counts until then).</summary>
     public int FlightsCount => _objectsToMove.Count;
 
     /// <summary>The mover's shared speed, metres per second.</summary>
     public float CurrentSpeed => _currentSpeed;
 
-    /// <summary>Whether <paramref name="moveableObject"/> has a flight in progress.</summary>
-    public bool HasFlight(IMoveableObject moveableObject) => IndexOfFlight(moveableObject) >= 0;
+    /// <summary>Whether <paramref name="moveableObject"/> has a flight in progress that has not been called off.</summary>
+    public bool HasFlight(IMoveableObject moveableObject)
+    {
+        int index = IndexOfFlight(moveableObject);
+        return index >= 0 && ReferenceEquals(moveableObject.Target, _objectsToMove[index].EndPlace);
+    }
 
     /// <summary>
     /// Starts a flight of <paramref name="objectToMove"/> to <paramref name="target"/>; false when

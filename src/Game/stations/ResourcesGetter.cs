@@ -128,10 +128,13 @@ public sealed class ResourcesGetter : Component
                 if (truck?.ResourceCounter == null || !truck.ResourceCounter.HasResourcesOfType(id)) continue;
 
                 int n = Math.Max(0, Math.Min(entry.Count - already, truck.GetResourceCount(id)));
+                _gettedCounts.TryGetValue(id, out int tally);
                 for (int k = 0; k < n; k++)
                 {
                     if (!_resourcesHolder!.HasEmptyPlaces) yield return Wait.Until(_holderHasRoom);
                     var item = sorter.GetResource(id);
+                    // Tallied take by take, so that a pass cut short by the finger or the exit is not forgotten.
+                    _gettedCounts[id] = ++tally;
                     if (item == null) continue;
                     _gettedResource = item;
                     _resourcesHolder.AddResource(item, true);
@@ -140,8 +143,6 @@ public sealed class ResourcesGetter : Component
                     yield return Wait.Seconds(MathEx.Clamp(_delay - _decraseDelayCoef * _processedCount, _minimalDelay, _delay));
                     _processedCount++;
                 }
-                _gettedCounts.TryGetValue(id, out int planned);
-                _gettedCounts[id] = planned + n;
             }
 
             // A visit that found nothing wanted ends; once it has taken anything it keeps scanning.
