@@ -57,6 +57,7 @@ public sealed class PhysicsWorld : IFrameSystem
         };
         Jitter.BroadPhaseFilter = new CollisionFilter(_layers);
         Jitter.PreSubStep += OnPreSubStep;
+        Jitter.IslandDeactivated += OnIslandAsleep;
         _queries = new PhysicsQueries(Jitter.DynamicTree);
         _materials = new MaterialMixer(_byShape);
         runtime.SetService(this);
@@ -271,6 +272,17 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!_firstSubstep) return;
         _firstSubstep = false;
         _materials.Apply(Jitter);
+    }
+
+    /// <summary>Bodies fall asleep below a small speed; they rest, rather than keep that speed for when they wake.</summary>
+    private static void OnIslandAsleep(Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
     }
 
     /// <summary>Writes the new poses to the transforms, parents before children so that a child's write is not undone.</summary>
