@@ -133,6 +133,12 @@ internal sealed class BodyProxy
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
+            if (c.Transform.ChangeStamp != c.SeenStamp && !ReferenceEquals(World.FindBodyFor(c), Owner))
+            {
+                // Moved into or out of a body's tree: it must change holders (after this pass).
+                World.QueueRehome(c);
+                continue;
+            }
             if (c.GeometryDirty || c.Transform.ChangeStamp != c.SeenStamp) RefreshCollider(c);
         }
         bool comChanged = MassDirty && RecomputeMass();

@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<RigidBody> _pendingBodies = new();
     private readonly List<SuspensionJoint> _joints = new();
     private readonly List<Collider> _scratch = new();
+    private readonly List<Collider> _rehome = new();
     private int _nextIndex;
     private bool _firstSubstep;
 
@@ -247,6 +248,23 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         ResolvePending();
         for (int i = 0; i < _holders.Count; i++) _holders[i].Sync();
+        if (_rehome.Count == 0) return;
+        // Colliders whose object moved into or out of a body's tree change holders; their contacts stay in the book.
+        for (int i = 0; i < _rehome.Count; i++)
+        {
+            var c = _rehome[i];
+            if (c.Holder == null) continue;
+            DetachCollider(c);
+            var holder = HolderFor(c);
+            AttachCollider(c, holder);
+            holder.Sync();
+        }
+        _rehome.Clear();
+    }
+
+    internal void QueueRehome(Collider c)
+    {
+        if (!_rehome.Contains(c)) _rehome.Add(c);
     }
 
     private void Step()
