@@ -232,4 +232,20 @@ public class RigidBodyTests
         Assert.Null(pickUp.AttachedBody);
         Assert.Equal(new[] { "PickUp:enter:Truck" }, _f.Journal);
     }
+
+    [Fact]
+    public void KinematicMoveWorksAfterTheBodyFellAsleep()
+    {
+        var body = _f.DynamicBox("Lift", new Vector3(0f, 1f, 0f), Vector3.One);
+        body.IsKinematic = true;
+        _f.Seconds(3f);
+        Assert.True(body.IsSleeping);
+        body.MovePosition(new Vector3(0f, 1.5f, 0f));
+        body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        _f.Ticks(1);
+        Assert.Equal(1.5f, body.Position.Y, 4);
+        Assert.Equal(0.5f, 2f * MathF.Acos(body.Rotation.W), 3);
+        _f.Ticks(1);
+        Assert.Equal(1.5f, body.Position.Y, 4);
+    }
 }
