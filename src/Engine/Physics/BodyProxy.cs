@@ -70,11 +70,6 @@ internal sealed class BodyProxy
 
     public long SeenStamp { get; set; }
 
-    /// <summary>Velocities as the step began: a collision's relative velocity is the one it struck with.</summary>
-    public Vector3 VelocityBefore { get; set; }
-
-    public Vector3 AngularVelocityBefore { get; set; }
-
     // Per-tick bookkeeping of the write-back.
     public int Depth { get; set; }
     public BodyProxy? ParentHolder { get; set; }

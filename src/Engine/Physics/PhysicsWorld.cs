@@ -273,23 +273,24 @@ public sealed class PhysicsWorld : IFrameSystem
         SyncTransforms();
         for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(this);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
-        for (int i = 0; i < _moving.Count; i++)
-        {
-            var h = _moving[i];
-            h.VelocityBefore = h.Body.Velocity.ToNumerics();
-            h.AngularVelocityBefore = h.Body.AngularVelocity.ToNumerics();
-        }
+        _contacts.BeginTick();
         _firstSubstep = true;
         Jitter.Step(dt, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         WriteBack();
     }
 
+    /// <summary>
+    /// Runs inside the step, after the narrow phase and before the solver: the moment Jitter's
+    /// contacts say what touches. After the step, contacts sliding faster than Jitter's break
+    /// distance per step are already broken (to be found again next step), so they are read here.
+    /// </summary>
     private void OnPreSubStep(TimeStep step)
     {
         if (!_firstSubstep) return;
         _firstSubstep = false;
         _materials.Apply(Jitter);
+        CollectSolidContacts();
     }
 
     /// <summary>Bodies fall asleep below a small speed; they rest, rather than keep that speed for when they wake.</summary>
@@ -347,8 +348,6 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void ReportContacts()
     {
-        _contacts.BeginTick();
-        CollectSolidContacts();
         _triggerScanner.Scan(_triggers, Jitter.DynamicTree, _layers, _contacts);
         _contacts.EndTick();
         _contacts.Flush();
@@ -368,16 +367,15 @@ public sealed class PhysicsWorld : IFrameSystem
                 : ref (usage & ContactData.MaskContact2) != 0 ? ref cd.Contact2
                 : ref cd.Contact3;
             ref var b1 = ref cd.Body1.Data;
+            ref var b2 = ref cd.Body2.Data;
             var point = b1.Position + contact.RelativePosition1;
-            var v1 = PointVelocityBefore(a.Holder!, contact.RelativePosition1.ToNumerics());
-            var v2 = PointVelocityBefore(b.Holder!, contact.RelativePosition2.ToNumerics());
+            // Before the solver runs these are the velocities the two struck with.
+            var v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, contact.RelativePosition1);
+            var v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, contact.RelativePosition2);
             // Jitter's normal points from the first body to the second; ours from B towards A.
-            _contacts.Touch(a, b, isTrigger: false, point.ToNumerics(), (-contact.Normal).ToNumerics(), v1 - v2);
+            _contacts.Touch(a, b, isTrigger: false, point.ToNumerics(), (-contact.Normal).ToNumerics(), (v1 - v2).ToNumerics());
         }
     }
-
-    private static Vector3 PointVelocityBefore(BodyProxy holder, Vector3 arm) =>
-        holder.IsMoving && !holder.IsController ? holder.VelocityBefore + Vector3.Cross(holder.AngularVelocityBefore, arm) : Vector3.Zero;
 
     // ---- membership ----------------------------------------------------------------------------
 
