@@ -70,11 +70,6 @@ internal sealed class BodyProxy
 
     public long SeenStamp { get; set; }
 
-    /// <summary>Velocities as the step began: a collision's relative velocity is the one it struck with.</summary>
-    public Vector3 VelocityBefore { get; set; }
-
-    public Vector3 AngularVelocityBefore { get; set; }
-
     // Per-tick bookkeeping of the write-back.
     public int Depth { get; set; }
     public BodyProxy? ParentHolder { get; set; }
@@ -133,6 +128,12 @@ internal sealed class BodyProxy
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
+            if (c.Transform.ChangeStamp != c.SeenStamp && !ReferenceEquals(World.FindBodyFor(c), Owner))
+            {
+                // Moved into or out of a body's tree: it must change holders (after this pass).
+                World.QueueRehome(c);
+                continue;
+            }
             if (c.GeometryDirty || c.Transform.ChangeStamp != c.SeenStamp) RefreshCollider(c);
         }
         bool comChanged = MassDirty && RecomputeMass();

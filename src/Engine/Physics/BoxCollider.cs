@@ -36,7 +36,7 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 LocalCenter => _center;
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new BoxShape(AtLeast(_size * scale));
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new BoxShape(AtLeast(Vector3.Abs(_size * scale)));
 
     internal override bool UpdatePrimitive(Vector3 scale)
     {

@@ -44,6 +44,8 @@ internal sealed class ContactTracker
             known.RelativeVelocity = same ? relativeVelocity : -relativeVelocity;
             return;
         }
+        // A collider destroyed this frame is still in the world until the frame ends: it begins nothing new.
+        if (a.IsDestroyed || b.IsDestroyed) return;
         if (_count == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         _pairs[_count] = new ContactPair
         {

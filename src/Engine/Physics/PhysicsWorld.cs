@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hauler.Engine.Hosting;
-using Hauler.Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -30,18 +29,9 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly LayerMatrix _layers = new();
     private readonly ContactTracker _contacts = new();
     private readonly TriggerScanner _triggerScanner = new();
-    private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly PhysicsQueries _queries;
     private readonly MaterialMixer _materials;
-    private readonly List<BodyProxy> _holders = new();
-    private readonly List<BodyProxy> _moving = new();
-    private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _triggers = new();
-    private readonly List<Collider> _pendingColliders = new();
-    private readonly List<RigidBody> _pendingBodies = new();
-    private readonly List<SuspensionJoint> _joints = new();
-    private readonly List<Collider> _scratch = new();
-    private int _nextIndex;
+    private readonly PhysicsMembership _members;
     private bool _firstSubstep;
 
     /// <summary>Prefer <see cref="For"/>; a runtime has one physics world.</summary>
@@ -57,8 +47,10 @@ public sealed class PhysicsWorld : IFrameSystem
         };
         Jitter.BroadPhaseFilter = new CollisionFilter(_layers);
         Jitter.PreSubStep += OnPreSubStep;
+        Jitter.IslandDeactivated += OnIslandAsleep;
         _queries = new PhysicsQueries(Jitter.DynamicTree);
-        _materials = new MaterialMixer(_byShape);
+        _members = new PhysicsMembership(this, _contacts);
+        _materials = new MaterialMixer(_members.ByShape);
         runtime.SetService(this);
         runtime.AddSystem(FramePhase.PhysicsStep, this);
         runtime.AddSystem(FramePhase.Contacts, this);
@@ -101,9 +93,9 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>Bodies and static holders in the simulation.</summary>
-    public int BodyCount => _holders.Count;
+    public int BodyCount => _members.Holders.Count;
 
-    public int ColliderCount => _byShape.Count;
+    public int ColliderCount => _members.ByShape.Count;
 
     /// <summary>Collider pairs currently in contact (trigger overlaps included).</summary>
     public int ContactCount => _contacts.PairCount;
@@ -242,43 +234,54 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>Brings every body in line with its transform now (the step does this by itself).</summary>
-    public void SyncTransforms()
-    {
-        ResolvePending();
-        for (int i = 0; i < _holders.Count; i++) _holders[i].Sync();
-    }
+    public void SyncTransforms() => _members.SyncAll();
 
     private void Step()
     {
         float dt = FixedStep;
         SyncTransforms();
-        for (int i = 0; i < _joints.Count; i++) _joints[i].Refresh(this);
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
-        for (int i = 0; i < _moving.Count; i++)
-        {
-            var h = _moving[i];
-            h.VelocityBefore = h.Body.Velocity.ToNumerics();
-            h.AngularVelocityBefore = h.Body.AngularVelocity.ToNumerics();
-        }
+        var joints = _members.Joints;
+        for (int i = 0; i < joints.Count; i++) joints[i].Refresh(this);
+        var bodies = _members.Bodies;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
+        _contacts.BeginTick();
         _firstSubstep = true;
         Jitter.Step(dt, multiThread: false);
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
         WriteBack();
     }
 
+    /// <summary>
+    /// Runs inside the step, after the narrow phase and before the solver: the moment Jitter's
+    /// contacts say what touches. After the step, contacts sliding faster than Jitter's break
+    /// distance per step are already broken (to be found again next step), so they are read here.
+    /// </summary>
     private void OnPreSubStep(TimeStep step)
     {
         if (!_firstSubstep) return;
         _firstSubstep = false;
         _materials.Apply(Jitter);
+        CollectSolidContacts();
+    }
+
+    /// <summary>Bodies fall asleep below a small speed; they rest, rather than keep that speed for when they wake.</summary>
+    private static void OnIslandAsleep(Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
     }
 
     /// <summary>Writes the new poses to the transforms, parents before children so that a child's write is not undone.</summary>
     private void WriteBack()
     {
-        for (int i = 0; i < _moving.Count; i++)
+        var moving = _members.Moving;
+        for (int i = 0; i < moving.Count; i++)
         {
-            var h = _moving[i];
+            var h = moving[i];
             int depth = 0;
             BodyProxy? parent = null;
             for (var t = h.Transform.Parent; t != null; t = t.Parent)
@@ -294,20 +297,20 @@ public sealed class PhysicsWorld : IFrameSystem
             h.ParentHolder = parent;
             h.Written = false;
         }
-        for (int i = 1; i < _moving.Count; i++)
+        for (int i = 1; i < moving.Count; i++)
         {
-            var h = _moving[i];
+            var h = moving[i];
             int j = i - 1;
-            while (j >= 0 && _moving[j].Depth > h.Depth)
+            while (j >= 0 && moving[j].Depth > h.Depth)
             {
-                _moving[j + 1] = _moving[j];
+                moving[j + 1] = moving[j];
                 j--;
             }
-            _moving[j + 1] = h;
+            moving[j + 1] = h;
         }
-        for (int i = 0; i < _moving.Count; i++)
+        for (int i = 0; i < moving.Count; i++)
         {
-            var h = _moving[i];
+            var h = moving[i];
             // A sleeping body has not moved, unless the body it hangs under has.
             if (!h.Body.IsActive && !(h.ParentHolder?.Written ?? false)) continue;
             h.WriteToTransform();
@@ -317,9 +320,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void ReportContacts()
     {
-        _contacts.BeginTick();
-        CollectSolidContacts();
-        _triggerScanner.Scan(_triggers, Jitter.DynamicTree, _layers, _contacts);
+        _triggerScanner.Scan(_members.Triggers, Jitter.DynamicTree, _layers, _contacts);
         _contacts.EndTick();
         _contacts.Flush();
     }
@@ -327,223 +328,49 @@ public sealed class PhysicsWorld : IFrameSystem
     private void CollectSolidContacts()
     {
         var contacts = Jitter.RawData.Contacts;
+        var byShape = _members.ByShape;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
             uint usage = cd.UsageMask & ContactData.MaskContactAll;
             if (usage == 0) continue;
-            if (!_byShape.TryGetValue(cd.Key.Key1, out var a) || !_byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
+            if (!byShape.TryGetValue(cd.Key.Key1, out var a) || !byShape.TryGetValue(cd.Key.Key2, out var b)) continue;
             ref var contact = ref (usage & ContactData.MaskContact0) != 0 ? ref cd.Contact0
                 : ref (usage & ContactData.MaskContact1) != 0 ? ref cd.Contact1
                 : ref (usage & ContactData.MaskContact2) != 0 ? ref cd.Contact2
                 : ref cd.Contact3;
             ref var b1 = ref cd.Body1.Data;
+            ref var b2 = ref cd.Body2.Data;
             var point = b1.Position + contact.RelativePosition1;
-            var v1 = PointVelocityBefore(a.Holder!, contact.RelativePosition1.ToNumerics());
-            var v2 = PointVelocityBefore(b.Holder!, contact.RelativePosition2.ToNumerics());
+            // Before the solver runs these are the velocities the two struck with.
+            var v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, contact.RelativePosition1);
+            var v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, contact.RelativePosition2);
             // Jitter's normal points from the first body to the second; ours from B towards A.
-            _contacts.Touch(a, b, isTrigger: false, point.ToNumerics(), (-contact.Normal).ToNumerics(), v1 - v2);
+            _contacts.Touch(a, b, isTrigger: false, point.ToNumerics(), (-contact.Normal).ToNumerics(), (v1 - v2).ToNumerics());
         }
     }
 
-    private static Vector3 PointVelocityBefore(BodyProxy holder, Vector3 arm) =>
-        holder.IsMoving && !holder.IsController ? holder.VelocityBefore + Vector3.Cross(holder.AngularVelocityBefore, arm) : Vector3.Zero;
+    // ---- membership (kept by PhysicsMembership) ------------------------------------------------
 
-    // ---- membership ----------------------------------------------------------------------------
+    internal void AddCollider(Collider c) => _members.AddCollider(c);
 
-    internal void AddCollider(Collider c)
-    {
-        if (c.World == this) return;
-        c.World = this;
-        if (c.Index == 0) c.Index = ++_nextIndex;
-        c.IsPending = true;
-        _pendingColliders.Add(c);
-    }
+    internal void RemoveCollider(Collider c) => _members.RemoveCollider(c);
 
-    internal void RemoveCollider(Collider c)
-    {
-        if (c.World != this) return;
-        if (c.IsPending)
-        {
-            _pendingColliders.Remove(c);
-            c.IsPending = false;
-        }
-        else if (c.Holder != null)
-        {
-            DetachCollider(c);
-        }
-        _contacts.Forget(c);
-        c.World = null;
-    }
+    internal void AddBody(RigidBody body) => _members.AddBody(body);
 
-    internal void AddBody(RigidBody body)
-    {
-        if (body.World == this) return;
-        body.World = this;
-        body.IsPending = true;
-        _pendingBodies.Add(body);
-    }
+    internal void RemoveBody(RigidBody body) => _members.RemoveBody(body);
 
-    internal void RemoveBody(RigidBody body)
-    {
-        if (body.World != this) return;
-        body.World = null;
-        if (body.IsPending)
-        {
-            _pendingBodies.Remove(body);
-            body.IsPending = false;
-            return;
-        }
-        var holder = body.Holder;
-        if (holder == null) return;
-        body.Release();
-        // Its colliders fall back to the next body up, or become static; their contacts stay in the book.
-        _scratch.Clear();
-        _scratch.AddRange(holder.Colliders);
-        for (int i = 0; i < _scratch.Count; i++)
-        {
-            var c = _scratch[i];
-            DetachCollider(c);
-            c.IsPending = true;
-            _pendingColliders.Add(c);
-        }
-        _scratch.Clear();
-        RemoveHolder(holder);
-        _bodies.Remove(body);
-        body.Holder = null;
-    }
+    internal void BodyTypeChanged(BodyProxy holder) => _members.BodyTypeChanged(holder);
 
-    internal void BodyTypeChanged(BodyProxy holder)
-    {
-        var body = holder.Owner!;
-        bool wasMoving = holder.IsMoving;
-        holder.Body.MotionType = RigidBody.MotionTypeOf(body.BodyType);
-        holder.IsMoving = body.BodyType != BodyType.Static;
-        if (holder.IsMoving && !wasMoving) _moving.Add(holder);
-        else if (!holder.IsMoving && wasMoving) _moving.Remove(holder);
-        holder.MassDirty = true;
-    }
+    internal void AddJoint(SuspensionJoint joint) => _members.AddJoint(joint);
 
-    internal void AddJoint(SuspensionJoint joint)
-    {
-        if (_joints.Contains(joint)) return;
-        _joints.Add(joint);
-    }
+    internal void RemoveJoint(SuspensionJoint joint) => _members.RemoveJoint(joint);
 
-    internal void RemoveJoint(SuspensionJoint joint)
-    {
-        joint.Teardown(this);
-        _joints.Remove(joint);
-    }
+    internal void ShapeReplaced(ulong oldShapeId, Collider c) => _members.ShapeReplaced(oldShapeId, c);
 
-    internal void ShapeReplaced(ulong oldShapeId, Collider c)
-    {
-        _byShape.Remove(oldShapeId);
-        _byShape[c.Shape!.ShapeId] = c;
-    }
+    internal RigidBody? FindBodyFor(Collider c) => _members.FindBodyFor(c);
 
-    /// <summary>The live rigid body a collider belongs to: the nearest one on its object or an ancestor.</summary>
-    internal RigidBody? FindBodyFor(Collider c)
-    {
-        if (c is CharacterController) return null;
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var rb = t.SceneObject.GetComponent<RigidBody>();
-            if (rb != null && rb.World == this) return rb;
-        }
-        return null;
-    }
+    internal void QueueRehome(Collider c) => _members.QueueRehome(c);
 
-    /// <summary>Puts colliders and bodies that became active since the last step into the simulation.</summary>
-    internal void ResolvePending()
-    {
-        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0) return;
-        for (int i = 0; i < _pendingBodies.Count; i++) CreateHolder(_pendingBodies[i]);
-        _pendingBodies.Clear();
-        for (int i = 0; i < _pendingColliders.Count; i++)
-        {
-            var c = _pendingColliders[i];
-            c.IsPending = false;
-            AttachCollider(c, HolderFor(c));
-        }
-        _pendingColliders.Clear();
-    }
-
-    private void CreateHolder(RigidBody body)
-    {
-        body.IsPending = false;
-        var holder = new BodyProxy(this, body);
-        body.Holder = holder;
-        body.Configure(holder, FixedStep);
-        holder.PlaceFromTransform();
-        _holders.Add(holder);
-        if (holder.IsMoving) _moving.Add(holder);
-        _bodies.Add(body);
-        // Colliders below that were static or on a body further up now move with this body.
-        _scratch.Clear();
-        body.SceneObject.GetComponentsInChildren(_scratch);
-        for (int i = 0; i < _scratch.Count; i++)
-        {
-            var c = _scratch[i];
-            if (c.World != this || c.IsPending || c.Holder == null || ReferenceEquals(c.Holder, holder)) continue;
-            if (!ReferenceEquals(FindBodyFor(c), body)) continue;
-            DetachCollider(c);
-            c.IsPending = true;
-            _pendingColliders.Add(c);
-        }
-        _scratch.Clear();
-    }
-
-    private BodyProxy HolderFor(Collider c)
-    {
-        var body = FindBodyFor(c);
-        if (body?.Holder != null) return body.Holder;
-        var holder = new BodyProxy(this, c);
-        holder.PlaceFromTransform();
-        _holders.Add(holder);
-        return holder;
-    }
-
-    private void AttachCollider(Collider c, BodyProxy holder)
-    {
-        holder.Attach(c);
-        _byShape[c.Shape!.ShapeId] = c;
-        if (c.IsTrigger) _triggers.Add(c);
-        WakeAround(c);
-    }
-
-    private void DetachCollider(Collider c)
-    {
-        var holder = c.Holder!;
-        _byShape.Remove(c.Shape!.ShapeId);
-        if (c.IsTrigger) _triggers.Remove(c);
-        holder.Detach(c);
-        if (holder.Owner == null) RemoveHolder(holder);
-    }
-
-    private void RemoveHolder(BodyProxy holder)
-    {
-        for (int i = 0; i < _joints.Count; i++) _joints[i].Unbind(this, holder);
-        Jitter.Remove(holder.Body);
-        _holders.Remove(holder);
-        if (holder.IsMoving) _moving.Remove(holder);
-    }
-
-    /// <summary>Sleeping bodies do not look for new contacts: wake those a new collider overlaps.</summary>
-    private void WakeAround(Collider c)
-    {
-        if (c.IsTrigger) return;
-        var box = c.Shape!.WorldBoundingBox;
-        _wakeBuffer.Clear();
-        var sink = _wakeBuffer.AsSink();
-        Jitter.DynamicTree.Query(ref sink, box);
-        for (int i = 0; i < _wakeBuffer.Count; i++)
-        {
-            if (_wakeBuffer[i] is ColliderShape s && s.Owner.Holder is { } h && !h.Body.IsActive && h.Body.MotionType == MotionType.Dynamic)
-                h.Body.SetActivationState(true);
-        }
-        _wakeBuffer.Clear();
-    }
-
-    private readonly ProxyBuffer _wakeBuffer = new();
+    internal void ResolvePending() => _members.ResolvePending();
 }

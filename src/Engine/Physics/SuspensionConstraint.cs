@@ -12,7 +12,7 @@ namespace Hauler.Engine.Physics;
 /// The solver side of <see cref="SuspensionJoint"/>: the wheel's anchor (body 2) is held on a line
 /// fixed in the carrier (body 1). Two rows lock the sideways offsets; the third limits travel
 /// along the line to ±limit, softly (an implicit spring and damper) when a spring is set, hard
-/// (with bounce and a speculative contact distance) when not. Each body's inverse mass and
+/// (with bounce, holding from a contact distance before the stop) when not. Each body's inverse mass and
 /// inertia are scaled as this joint sees them, which is what the connected-mass scale means.
 /// </summary>
 internal sealed unsafe class SuspensionConstraint : Constraint<SuspensionConstraint.SuspensionData>

@@ -192,6 +192,33 @@ public class ContactNoticeTests
             _f.Journal.OrderBy(l => l, StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.6f, 0f)]   // heading written through the transform every tick
+    [InlineData(0.6f, 4f)]   // and sliding faster than Jitter keeps a contact point from one step to the next
+    public void WheelsKeepTheirContactWhileTheTruckDrivesAndTurns(float turnRate, float speed)
+    {
+        _f.Ground();
+        var truck = _f.Object("Truck", new Vector3(0f, 0.6f, 0f));
+        var body = truck.AddComponent<RigidBody>();
+        body.Mass = 10f;
+        body.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
+        _f.Record(truck);
+        foreach (var (name, x) in new[] { ("WheelL", -1f), ("WheelR", 1f) })
+        {
+            var wheel = _f.Object(name, new Vector3(x, -0.1f, 0f), truck.Transform);
+            wheel.AddComponent<SphereCollider>().Radius = 0.5f;
+        }
+        var driver = truck.AddComponent<TurningDriver>();
+        driver.TurnRate = turnRate;
+        driver.Speed = speed;
+        _f.Add(truck);
+
+        _f.Seconds(3f);
+        Assert.Equal(new[] { "Truck:begin:Ground", "Truck:begin:Ground" }, _f.Journal);
+        Assert.Equal(2, _f.World.ContactCount);
+    }
+
     [Fact]
     public void TheOtherObjectOfACollisionIsTheOtherBodysObject()
     {

@@ -21,7 +21,7 @@ public class QueryTests
     [InlineData(1, "Crate", 7.5f)]
     [InlineData(PhysicsWorld.AllLayers, "Crate", 7.5f)]
     [InlineData(1 << 4, null, 0f)]
-    public void RayCastRespectsItsLayerMask(int mask, string? expected, float distance)
+    public void RayCastHonoursItsLayerMask(int mask, string? expected, float distance)
     {
         bool hit = _f.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var result, 100f, mask);
         Assert.Equal(expected != null, hit);

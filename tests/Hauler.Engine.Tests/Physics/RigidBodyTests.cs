@@ -205,4 +205,47 @@ public class RigidBodyTests
         _f.Seconds(2f);
         Assert.InRange(body.Position.Y, 0.45f, 0.52f);
     }
+
+    [Fact]
+    public void ColliderMovedUnderABodyJoinsItsCompoundAndLeavesItWhenMovedOut()
+    {
+        var truck = _f.DynamicBox("Truck", new Vector3(0f, 10f, 0f), Vector3.One, gravity: false);
+        var pickUp = _f.StaticBox("PickUp", new Vector3(5f, 10f, 0f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        _f.Record(pickUp.SceneObject);
+        _f.Ticks(1);
+        Assert.Null(pickUp.AttachedBody);
+
+        // Carried on the truck, a trigger is part of the truck: it reports nothing with the truck's own collider.
+        pickUp.Transform.SetParent(truck.Transform, keepWorldPlacement: false);
+        pickUp.Transform.LocalPosition = Vector3.Zero;
+        _f.Ticks(2);
+        Assert.Same(truck, pickUp.AttachedBody);
+        Assert.Empty(_f.Journal);
+        truck.Velocity = new Vector3(1f, 0f, 0f);
+        _f.Ticks(10);
+        Assert.Equal(truck.Position.X, pickUp.Transform.Position.X, 4);
+
+        // Put down again, it is static and overlaps the truck: now that is a contact.
+        truck.Velocity = Vector3.Zero;
+        pickUp.Transform.SetParent(null);
+        _f.Ticks(2);
+        Assert.Null(pickUp.AttachedBody);
+        Assert.Equal(new[] { "PickUp:enter:Truck" }, _f.Journal);
+    }
+
+    [Fact]
+    public void KinematicMoveWorksAfterTheBodyFellAsleep()
+    {
+        var body = _f.DynamicBox("Lift", new Vector3(0f, 1f, 0f), Vector3.One);
+        body.IsKinematic = true;
+        _f.Seconds(3f);
+        Assert.True(body.IsSleeping);
+        body.MovePosition(new Vector3(0f, 1.5f, 0f));
+        body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        _f.Ticks(1);
+        Assert.Equal(1.5f, body.Position.Y, 4);
+        Assert.Equal(0.5f, 2f * MathF.Acos(body.Rotation.W), 3);
+        _f.Ticks(1);
+        Assert.Equal(1.5f, body.Position.Y, 4);
+    }
 }
