@@ -9,23 +9,23 @@ namespace Hauler.Desktop.Input;
 /// </summary>
 public sealed class InputSnapshot
 {
-    public PointerPhase Pointer { get; internal set; }
+    public PointerPhase Pointer { get; set; }
 
     /// <summary>Where the pointer is (also while not pressed).</summary>
-    public Vector2 PointerPosition { get; internal set; }
+    public Vector2 PointerPosition { get; set; }
 
     /// <summary>Where the current (or last) press started.</summary>
-    public Vector2 PointerDownPosition { get; internal set; }
+    public Vector2 PointerDownPosition { get; set; }
 
     /// <summary>True while the finger is on the screen (the frames of Down and Drag).</summary>
     public bool PointerHeld => Pointer is PointerPhase.Down or PointerPhase.Drag;
 
     /// <summary>WASD or arrows: +X right, +Y up the screen (forward on the map).</summary>
-    public Vector2 Move { get; internal set; }
+    public Vector2 Move { get; set; }
 
-    public bool EscapePressed { get; internal set; }
+    public bool EscapePressed { get; set; }
 
-    public bool ScreenshotPressed { get; internal set; }
+    public bool ScreenshotPressed { get; set; }
 
-    public bool FullscreenPressed { get; internal set; }
+    public bool FullscreenPressed { get; set; }
 }
