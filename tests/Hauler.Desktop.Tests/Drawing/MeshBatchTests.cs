@@ -110,11 +110,10 @@ public class MeshBatchTests
         var batch = new MeshBatch();
         var sphere = PrimitiveMeshes.Build(PrimitiveShape.Sphere);
         var world = Matrix4x4.CreateTranslation(1f, 2f, 3f);
-        batch.TryAdd(sphere, world, Red);
-        batch.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) batch.TryAdd(sphere, world, Red);
-        batch.Clear();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            for (int i = 0; i < 100; i++) batch.TryAdd(sphere, world, Red);
+            batch.Clear();
+        }));
     }
 }

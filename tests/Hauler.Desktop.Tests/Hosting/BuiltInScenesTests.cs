@@ -58,13 +58,14 @@ public class BuiltInScenesTests
             list.Begin(540, 960);
             drawer.Fill(list);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        Assert.Equal(0, Allocations.Of(() =>
         {
-            list.Begin(540, 960);
-            drawer.Fill(list);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20; i++)
+            {
+                list.Begin(540, 960);
+                drawer.Fill(list);
+            }
+        }));
     }
 
     [Fact]

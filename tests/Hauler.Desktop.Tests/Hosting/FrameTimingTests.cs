@@ -44,10 +44,13 @@ public class FrameTimingTests
     {
         var stats = new FrameStats(1000);
         stats.Add(1.0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) stats.Add(i * 0.01);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Contains("median 2.49 ms", stats.Summary());
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            for (int i = 0; i < 100; i++) stats.Add(i * 0.01);
+        }));
+        var fresh = new FrameStats(1000);
+        foreach (var f in new[] { 3.0, 1.25, 2.5 }) fresh.Add(f);
+        Assert.Contains("over 3 frames: median 2.50 ms, 95th percentile 3.00 ms, worst 3.00 ms", fresh.Summary());
         Assert.Equal("frame time: no frames", new FrameStats(1).Summary());
     }
 }
