@@ -11,7 +11,7 @@ public static class PrimitiveMeshes
     /// <summary>Segments around a round shape, by detail.</summary>
     public static int Segments(MeshDetail detail) => detail switch
     {
-        MeshDetail.Coarse => 8,
+        MeshDetail.Coarse => 10,
         MeshDetail.Medium => 16,
         _ => 28,
     };
