@@ -40,7 +40,7 @@ public sealed class DesktopWindow
         var stats = new FrameStats(frames ?? 36_000);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var scratch = OpenWindowFromScratchFolder();
         try
         {
             Raylib.SetWindowMinSize(270, 270);
@@ -61,6 +61,7 @@ public sealed class DesktopWindow
         finally
         {
             Raylib.CloseWindow();
+            DeleteQuietly(scratch);
         }
         return stats;
     }
@@ -94,8 +95,7 @@ public sealed class DesktopWindow
             renderer.Draw(_list);
             if (_game.Input.ScreenshotPressed) SaveScreenshot(HostDataFolder.NewScreenshotPath(DateTime.Now));
             if (last && screenshotPath != null && SaveScreenshot(screenshotPath)) SavedScreenshot = screenshotPath;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) EndDrawingAwayFromWorkingFolder();
-            else Raylib.EndDrawing();
+            Raylib.EndDrawing();
 
             double work = clock.Elapsed.TotalSeconds - start;
             stats.Add(work * 1000.0);
@@ -106,30 +106,35 @@ public sealed class DesktopWindow
     }
 
     /// <summary>
-    /// raylib saves a screenshot of its own on F12 as it shows the frame, into the working folder
-    /// (which may be the user's). Pointing the working folder at a scratch folder for that one
-    /// call and deleting it keeps only the game's copy, in the data folder.
+    /// raylib saves a screenshot of its own on F12 as it shows the frame, into the folder that was
+    /// the working folder when the window opened (which may be the user's). Opening the window
+    /// from a scratch folder, deleted on the way out, keeps only the game's copy, in the data folder.
     /// </summary>
-    private static void EndDrawingAwayFromWorkingFolder()
+    private static DirectoryInfo OpenWindowFromScratchFolder()
     {
-        var scratch = Directory.CreateTempSubdirectory("hauler-capture-");
+        var scratch = Directory.CreateTempSubdirectory("hauler-window-");
         var working = Environment.CurrentDirectory;
         try
         {
             Environment.CurrentDirectory = scratch.FullName;
-            Raylib.EndDrawing();
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         }
         finally
         {
             Environment.CurrentDirectory = working;
-            try
-            {
-                scratch.Delete(recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover scratch file in the temporary folder is harmless.
-            }
+        }
+        return scratch;
+    }
+
+    private static void DeleteQuietly(DirectoryInfo folder)
+    {
+        try
+        {
+            folder.Delete(recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover in the temporary folder is harmless.
         }
     }
 
