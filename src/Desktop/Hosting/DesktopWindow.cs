@@ -37,7 +37,7 @@ public sealed class DesktopWindow
     /// <remarks>The caller has checked that a display is reachable: raylib kills the process otherwise.</remarks>
     public FrameStats Run(int? frames, string? screenshotPath, ShutdownSignal signal)
     {
-        var stats = new FrameStats(frames ?? 36_000);
+        var stats = FrameStats.For(frames);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var scratch = OpenWindowFromScratchFolder();

@@ -9,7 +9,13 @@ public sealed class FrameStats
     private readonly float[] _milliseconds;
     private int _next;
 
-    public FrameStats(int capacity = 36_000)
+    /// <summary>Frames kept at most (ten minutes at 60 FPS); longer runs keep the newest.</summary>
+    public const int MaxKept = 36_000;
+
+    /// <summary>Sets aside room for <paramref name="frames"/> frames, or <see cref="MaxKept"/> when more or unknown.</summary>
+    public static FrameStats For(int? frames) => new(Math.Min(frames ?? MaxKept, MaxKept));
+
+    public FrameStats(int capacity = MaxKept)
     {
         if (capacity < 1) throw new ArgumentOutOfRangeException(nameof(capacity));
         _milliseconds = new float[capacity];

@@ -15,7 +15,7 @@ public static class HeadlessLoop
 
     public static FrameStats Run(HostedGame game, int? frames, ShutdownSignal signal, int width, int height)
     {
-        var stats = new FrameStats(frames ?? 36_000);
+        var stats = FrameStats.For(frames);
         var list = new DrawList();
         var clock = Stopwatch.StartNew();
         try

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Hauler.Desktop.Input;
 
-/// <summary>The one place where raylib's top-left, y-down window pixels become the engine's bottom-left, y-up ones.</summary>
+/// <summary>Between raylib's top-left, y-down window pixels and the engine's bottom-left, y-up ones.</summary>
 public static class ScreenCoordinates
 {
     public static Vector2 FromWindow(Vector2 topLeftPixels, int windowHeight) =>

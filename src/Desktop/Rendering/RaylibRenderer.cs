@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hauler.Desktop.Drawing;
+using Hauler.Desktop.Input;
 using Raylib_cs;
 
 namespace Hauler.Desktop.Rendering;
@@ -109,10 +110,10 @@ public sealed class RaylibRenderer : IDisposable
                     Raylib.DrawRectangleRec(new Rectangle(item.Position.X, height - item.Position.Y - item.Size.Y, item.Size.X, item.Size.Y), item.Colour);
                     break;
                 case ScreenItemKind.Circle:
-                    Raylib.DrawCircleV(new Vector2(item.Position.X, height - item.Position.Y), item.Size.X, item.Colour);
+                    Raylib.DrawCircleV(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item.Size.X, item.Colour);
                     break;
                 case ScreenItemKind.Ring:
-                    Raylib.DrawRing(new Vector2(item.Position.X, height - item.Position.Y), item.Size.X, item.Size.Y, 0f, 360f, 48, item.Colour);
+                    Raylib.DrawRing(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item.Size.X, item.Size.Y, 0f, 360f, 48, item.Colour);
                     break;
                 case ScreenItemKind.Text:
                     var text = list.TextOf(item.Text);

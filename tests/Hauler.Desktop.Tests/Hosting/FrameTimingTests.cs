@@ -30,6 +30,17 @@ public class FrameTimingTests
         Assert.Equal(p95, FrameStats.Percentile(sorted, 0.95), 4);
     }
 
+    [Theory]
+    [InlineData(null, FrameStats.MaxKept)]
+    [InlineData(10, 10)]
+    [InlineData(int.MaxValue, FrameStats.MaxKept)]
+    public void RoomIsSetAsideForTheFramesAskedButNeverUnbounded(int? frames, int kept)
+    {
+        var stats = FrameStats.For(frames);
+        for (int i = 0; i < kept + 5; i++) stats.Add(1.0);
+        Assert.Equal(kept, stats.Sorted().Length);
+    }
+
     [Fact]
     public void AFullRecordKeepsTheNewestFrames()
     {
