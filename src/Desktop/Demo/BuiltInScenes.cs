@@ -52,7 +52,7 @@ public static class BuiltInScenes
         truck.AddComponent<DemoLabel>().Text = "drag or WASD";
         Part(scene, truck, PrimitiveShape.Box, new Vector3(0f, 0.45f, -0.2f), new Vector3(0.9f, 0.5f, 1.3f), new Color(60, 110, 210, 255));
         Part(scene, truck, PrimitiveShape.Box, new Vector3(0f, 0.8f, 0.45f), new Vector3(0.8f, 0.45f, 0.5f), new Color(230, 235, 240, 255));
-        Part(scene, truck, PrimitiveShape.Disc, new Vector3(0f, 0.03f, 0f), new Vector3(1.6f, 1f, 2f), new Color(0, 0, 0, 70));
+        Part(scene, truck, PrimitiveShape.Disc, new Vector3(0f, 0.06f, 0f), new Vector3(1.6f, 1f, 2f), new Color(0, 0, 0, 70));
         return new DemoSceneDrawer(runtime, "Hauler", "desktop host demo");
     }
 
