@@ -116,9 +116,9 @@ public class QueryTests
             _f.World.OverlapSphere(new Vector3(0f, 2f, 0f), 1f, found);
             _f.World.OverlapBox(new Vector3(0f, 2f, 0f), Vector3.One, Quaternion.Identity, found);
         }
-        Run();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Run();
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, Allocations.Of(() =>
+        {
+            for (int i = 0; i < 100; i++) Run();
+        }));
     }
 }
