@@ -143,9 +143,10 @@ public class CurveTests
         var curve = new Curve(new CurveKey(0f, 0f), new CurveKey(1f, 1f, 2f, 2f), new CurveKey(3f, 0f), new CurveKey(4f, 2f));
         float sum = curve.Evaluate(0.5f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) sum += curve.Evaluate(i * 0.005f - 0.5f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 1000; i++) sum += curve.Evaluate(i * 0.005f - 0.5f);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(float.IsFinite(sum));

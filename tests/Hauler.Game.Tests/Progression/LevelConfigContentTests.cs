@@ -1,32 +1,15 @@
-using Hauler.Engine.Content;
 using Hauler.Game.Progression;
-using Hauler.Tween;
+using Hauler.Game.Tests.Support;
 
 namespace Hauler.Game.Tests.Progression;
 
-/// <summary>The shipped level tables load and each one can be played: stages in order, a force per stage, a target beyond the last stage.</summary>
+/// <summary>Each shipped level table can be played: stages in order, a force per stage, a target beyond the last stage.</summary>
 public class LevelConfigContentTests
 {
-    private static ContentLibrary Library()
-    {
-        var types = new ContentTypes();
-        types.Register(typeof(ScoreSystem).Assembly);
-        types.Register(typeof(TweenBase).Assembly);
-        return new ContentLibrary(FolderContentSource.FindDefault(), types);
-    }
-
-    [Fact]
-    public void EveryShippedDocumentLoadsWithTheGamesTypes()
-    {
-        var faults = ContentCheck.Run(Library());
-
-        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Select(f => f.Message)));
-    }
-
     [Fact]
     public void TheLevelsListHoldsThreePlayableTablesInOrder()
     {
-        var library = Library();
+        var library = GameContent.Library();
         var list = library.GetAsset<LevelsList>("levels_list");
 
         Assert.Equal(new[] { "level01", "level02", "level03" }, list.Levels.Select(l => l.Id));

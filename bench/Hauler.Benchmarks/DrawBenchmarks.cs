@@ -1,0 +1,69 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Hauler.Desktop.Demo;
+using Hauler.Desktop.Drawing;
+using Hauler.Desktop.Input;
+using Hauler.Engine;
+
+namespace Hauler.Benchmarks;
+
+/// <summary>
+/// The CPU half of drawing a level-sized frame (the load-test scene: 300 primitives, labels and
+/// text): filling the draw list from the scene, and batching its meshes into world space. The
+/// GPU half is measured in the window with <c>--frames</c>.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class DrawBenchmarks
+{
+    private Runtime _runtime = null!;
+    private ISceneDrawer _drawer = null!;
+    private readonly DrawList _list = new();
+    private readonly MeshBatch _batch = new();
+    private MeshData[] _meshes = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _runtime = new Runtime();
+        _runtime.SetService(new InputSnapshot());
+        _drawer = BuiltInScenes.Build(_runtime, 1);
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        _meshes = new MeshData[shapes.Length];
+        foreach (var shape in shapes) _meshes[(int)shape] = PrimitiveMeshes.Build(shape, MeshDetail.Coarse);
+        for (int i = 0; i < 10; i++)
+        {
+            _runtime.RunFrame(1f / 60f);
+            Fill();
+        }
+    }
+
+    [Benchmark]
+    public void Fill()
+    {
+        _list.Begin(540, 960);
+        _drawer.Fill(_list);
+    }
+
+    [Benchmark]
+    public int Batch()
+    {
+        var items = _list.OpaqueMeshes;
+        for (int i = 0; i < items.Length; i++)
+            if (!_batch.TryAdd(_meshes[(int)items[i].Shape], items[i].World, items[i].Colour)) _batch.Clear();
+        int vertices = _batch.VertexCount;
+        _batch.Clear();
+        return vertices;
+    }
+
+    [Benchmark]
+    public bool ProjectLabels()
+    {
+        var viewProjection = CameraMath.ViewProjection(_list.Camera, _list.Aspect);
+        bool any = false;
+        var labels = _list.WorldLabels;
+        for (int i = 0; i < labels.Length; i++)
+            any |= CameraMath.TryProject(viewProjection, labels[i].Position, 540, 960, out Vector2 _);
+        return any;
+    }
+}

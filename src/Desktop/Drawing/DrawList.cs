@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Hauler.Desktop.Drawing;
+
+/// <summary>
+/// Everything one frame draws, in draw order: the camera's view of lit primitives (opaque, then
+/// translucent), world-space labels, then screen items in the order they were added. Kept between
+/// frames so that steady-state frames allocate nothing; texts are copied into one character store.
+/// </summary>
+public sealed class DrawList
+{
+    private readonly List<MeshItem> _opaque = new();
+    private readonly List<MeshItem> _translucent = new();
+    private readonly List<WorldLabel> _labels = new();
+    private readonly List<ScreenItem> _screen = new();
+    private char[] _chars = new char[1024];
+    private int _charCount;
+
+    public int ScreenWidth { get; private set; } = 1;
+
+    public int ScreenHeight { get; private set; } = 1;
+
+    public float Aspect => ScreenHeight > 0 ? (float)ScreenWidth / ScreenHeight : 1f;
+
+    public Color ClearColour { get; set; }
+
+    public DrawCamera Camera { get; set; }
+
+    public SceneLight Light { get; set; }
+
+    public ReadOnlySpan<MeshItem> OpaqueMeshes => CollectionsMarshal.AsSpan(_opaque);
+
+    public ReadOnlySpan<MeshItem> TranslucentMeshes => CollectionsMarshal.AsSpan(_translucent);
+
+    public ReadOnlySpan<WorldLabel> WorldLabels => CollectionsMarshal.AsSpan(_labels);
+
+    public ReadOnlySpan<ScreenItem> ScreenItems => CollectionsMarshal.AsSpan(_screen);
+
+    /// <summary>Empties the list for a new frame of the given window size, with a default camera and light.</summary>
+    public void Begin(int screenWidth, int screenHeight)
+    {
+        ScreenWidth = Math.Max(1, screenWidth);
+        ScreenHeight = Math.Max(1, screenHeight);
+        ClearColour = new Color(40, 44, 52, 255);
+        Camera = DrawCamera.OrthographicAt(new Vector3(0f, 10f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), 10f);
+        Light = SceneLight.Default;
+        _opaque.Clear();
+        _translucent.Clear();
+        _labels.Clear();
+        _screen.Clear();
+        _charCount = 0;
+    }
+
+    /// <summary>A unit mesh placed by <paramref name="world"/>; colours with alpha below 255 are drawn after the opaque ones.</summary>
+    public void AddMesh(PrimitiveShape shape, in Matrix4x4 world, Color colour)
+    {
+        if (colour.A == 0) return;
+        (colour.A == 255 ? _opaque : _translucent).Add(new MeshItem(shape, world, colour));
+    }
+
+    public void AddWorldText(ReadOnlySpan<char> text, Vector3 position, float size, Color colour)
+    {
+        if (text.IsEmpty || colour.A == 0) return;
+        _labels.Add(new WorldLabel(Store(text), position, size, colour));
+    }
+
+    /// <summary>A filled rectangle; <paramref name="x"/>, <paramref name="y"/> is its lower-left corner (y up).</summary>
+    public void AddRectangle(float x, float y, float width, float height, Color colour) =>
+        _screen.Add(new ScreenItem(ScreenItemKind.Rectangle, new Vector2(x, y), new Vector2(width, height), colour, default, default));
+
+    public void AddCircle(Vector2 centre, float radius, Color colour) =>
+        _screen.Add(new ScreenItem(ScreenItemKind.Circle, centre, new Vector2(radius, radius), colour, default, default));
+
+    public void AddRing(Vector2 centre, float innerRadius, float outerRadius, Color colour) =>
+        _screen.Add(new ScreenItem(ScreenItemKind.Ring, centre, new Vector2(innerRadius, outerRadius), colour, default, default));
+
+    /// <summary>Text of <paramref name="size"/> pixels with its box's <paramref name="pivot"/> on <paramref name="anchor"/> (y up).</summary>
+    public void AddText(ReadOnlySpan<char> text, Vector2 anchor, float size, Color colour, Vector2 pivot)
+    {
+        if (text.IsEmpty || colour.A == 0) return;
+        _screen.Add(new ScreenItem(ScreenItemKind.Text, anchor, new Vector2(size, size), colour, pivot, Store(text)));
+    }
+
+    public ReadOnlySpan<char> TextOf(TextSpan span) => _chars.AsSpan(span.Start, span.Length);
+
+    private TextSpan Store(ReadOnlySpan<char> text)
+    {
+        if (_charCount + text.Length > _chars.Length)
+            Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _charCount + text.Length));
+        text.CopyTo(_chars.AsSpan(_charCount));
+        var span = new TextSpan(_charCount, text.Length);
+        _charCount += text.Length;
+        return span;
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Hauler.Desktop.Drawing;
+
+/// <summary>
+/// One flat thing drawn over the scene, in window pixels with the origin at the bottom-left and y
+/// up (the engine's screen convention; the renderer turns it over for raylib).
+/// </summary>
+/// <remarks>
+/// Rectangle: <see cref="Position"/> is the lower-left corner, <see cref="Size"/> width and height.
+/// Circle: centre and radius in <see cref="Size"/>.X. Ring: centre, inner and outer radius in
+/// <see cref="Size"/>. Text: <see cref="Position"/> is the anchor, <see cref="Size"/>.X the font size
+/// in pixels and <see cref="Pivot"/> the point of the text's box put on the anchor ((0, 0)
+/// lower-left, (0.5, 0.5) centre, (0, 1) upper-left).
+/// </remarks>
+public readonly record struct ScreenItem(ScreenItemKind Kind, Vector2 Position, Vector2 Size, Color Colour, Vector2 Pivot, TextSpan Text);

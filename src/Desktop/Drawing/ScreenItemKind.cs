@@ -1,0 +1,9 @@
+namespace Hauler.Desktop.Drawing;
+
+public enum ScreenItemKind
+{
+    Rectangle,
+    Circle,
+    Ring,
+    Text,
+}

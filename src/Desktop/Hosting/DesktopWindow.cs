@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Hauler.Desktop.Drawing;
+using Hauler.Desktop.Input;
+using Hauler.Desktop.Platform;
+using Hauler.Desktop.Rendering;
+using Hauler.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Hauler.Desktop.Hosting;
+
+/// <summary>
+/// The game in a native window: reads input, runs one engine frame from real time, draws the
+/// scene, paces to 60 frames a second, and on the way out tells the game it lost focus so that it
+/// saves before the window closes.
+/// </summary>
+public sealed class DesktopWindow
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Hauler";
+    public const int TargetFps = 60;
+
+    private readonly HostedGame _game;
+    private readonly RaylibInput _input;
+    private readonly DrawList _list = new();
+
+    public DesktopWindow(HostedGame game)
+    {
+        _game = game;
+        _input = new RaylibInput(game.Input);
+    }
+
+    /// <summary>Where the last frame was saved by <c>--screenshot</c>, once it has been.</summary>
+    public string? SavedScreenshot { get; private set; }
+
+    /// <summary>Runs until the window closes, <paramref name="signal"/> asks, or <paramref name="frames"/> have run.</summary>
+    /// <remarks>The caller has checked that a display is reachable: raylib kills the process otherwise.</remarks>
+    public FrameStats Run(int? frames, string? screenshotPath, ShutdownSignal signal)
+    {
+        var stats = FrameStats.For(frames);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var scratch = OpenWindowFromScratchFolder();
+        try
+        {
+            Raylib.SetWindowMinSize(270, 270);
+            // Escape belongs to the game (close a window, pause), not to raylib's quit.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            using var renderer = new RaylibRenderer(FontLocator.Find(FontLocator.DefaultRoots()));
+            if (renderer.FontPath == null) Log.Info("no TrueType font found: text uses raylib's default font");
+            try
+            {
+                Loop(renderer, frames, screenshotPath, signal, stats);
+            }
+            finally
+            {
+                // Focus lost first, so the game saves, then every scene goes; the window closes last.
+                _game.Runtime.Shutdown();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            DeleteQuietly(scratch);
+        }
+        return stats;
+    }
+
+    private void Loop(RaylibRenderer renderer, int? frames, string? screenshotPath, ShutdownSignal signal, FrameStats stats)
+    {
+        var clock = Stopwatch.StartNew();
+        double period = 1.0 / TargetFps;
+        double previousStart = double.NaN;
+        for (int frame = 1; ; frame++)
+        {
+            bool closing = Raylib.WindowShouldClose() || signal.Requested;
+            bool last = closing || frame == frames;
+            double start = clock.Elapsed.TotalSeconds;
+            float delta = double.IsNaN(previousStart) ? FrameDelta.First : FrameDelta.FromSeconds(start - previousStart);
+            previousStart = start;
+
+            bool focused = Raylib.IsWindowFocused();
+            if (focused != _game.Runtime.HasFocus) _game.Runtime.SetFocus(focused);
+            _input.Read(focused);
+            if (_game.Input.FullscreenPressed) Raylib.ToggleBorderlessWindowed();
+
+            // A window closed by the user has no new frame to run; it is drawn once more only
+            // when that last frame is to be saved.
+            if (!closing) _game.Runtime.RunFrame(delta);
+            else if (screenshotPath == null) break;
+
+            _list.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _game.Drawer.Fill(_list);
+            Raylib.BeginDrawing();
+            renderer.Draw(_list);
+            if (_game.Input.ScreenshotPressed) SaveScreenshot(HostDataFolder.NewScreenshotPath(DateTime.Now));
+            if (last && screenshotPath != null && SaveScreenshot(screenshotPath)) SavedScreenshot = screenshotPath;
+            Raylib.EndDrawing();
+
+            double work = clock.Elapsed.TotalSeconds - start;
+            stats.Add(work * 1000.0);
+            if (last) break;
+            // Own pacing instead of raylib's target rate, so the work above can be measured apart from the wait.
+            if (work < period) Raylib.WaitTime(period - work);
+        }
+    }
+
+    /// <summary>
+    /// raylib saves a screenshot of its own on F12 as it shows the frame, into the folder that was
+    /// the working folder when the window opened (which may be the user's). Opening the window
+    /// from a scratch folder, deleted on the way out, keeps only the game's copy, in the data folder.
+    /// </summary>
+    private static DirectoryInfo OpenWindowFromScratchFolder()
+    {
+        var scratch = Directory.CreateTempSubdirectory("hauler-window-");
+        var working = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = scratch.FullName;
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = working;
+        }
+        return scratch;
+    }
+
+    private static void DeleteQuietly(DirectoryInfo folder)
+    {
+        try
+        {
+            folder.Delete(recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover in the temporary folder is harmless.
+        }
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            if (ScreenCapture.SavePng(path))
+            {
+                Log.Info($"screenshot saved to {path}");
+                return true;
+            }
+            Log.Error($"could not save the screenshot to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not save the screenshot to {path}: {e.Message}");
+        }
+        return false;
+    }
+}

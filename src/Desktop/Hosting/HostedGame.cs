@@ -1,0 +1,23 @@
+using Hauler.Desktop.Drawing;
+using Hauler.Desktop.Input;
+using Hauler.Engine;
+
+namespace Hauler.Desktop.Hosting;
+
+/// <summary>What a host runs: the game's runtime, the drawer that reads its scene, and the input it is fed.</summary>
+public sealed class HostedGame
+{
+    public HostedGame(Runtime runtime, ISceneDrawer drawer, InputSnapshot input)
+    {
+        Runtime = runtime;
+        Drawer = drawer;
+        Input = input;
+    }
+
+    public Runtime Runtime { get; }
+
+    public ISceneDrawer Drawer { get; }
+
+    /// <summary>Refreshed by the window before every frame; stays idle when headless.</summary>
+    public InputSnapshot Input { get; }
+}

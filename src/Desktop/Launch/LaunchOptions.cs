@@ -1,0 +1,24 @@
+namespace Hauler.Desktop.Launch;
+
+/// <summary>What the command line asked for. Absent values keep the game's normal behaviour.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of the PNG the last frame is saved to.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Build-list index of the scene to start in; null starts at the boot scene.</summary>
+    public int? SceneIndex { get; init; }
+
+    /// <summary>Full path of the save folder to use instead of the user's.</summary>
+    public string? DataDirectory { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Reserved for the bot that plays the levels.</summary>
+    public bool Autoplay { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace Hauler.Desktop.Launch;
+
+/// <summary>
+/// Reads the command line: <c>--flag value</c> or <c>--flag=value</c>. Any mistake (unknown flag,
+/// missing or malformed value, a flag given twice, a stray word) is refused with one message.
+/// </summary>
+public static class LaunchOptionsParser
+{
+    public const string Usage =
+        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX] [--data-dir DIR] [--headless] [--autoplay] [--help]";
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns false with <paramref name="error"/> set.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
+    {
+        options = new LaunchOptions();
+        error = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string flag = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                flag = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+            if (!IsKnown(flag))
+            {
+                error = arg.StartsWith('-') ? $"unknown flag '{flag}'" : $"unexpected argument '{arg}'";
+                return false;
+            }
+            if (!seen.Add(flag == "-h" ? "--help" : flag))
+            {
+                error = $"'{flag}' is given more than once";
+                return false;
+            }
+            if (!TakesValue(flag))
+            {
+                if (inlineValue != null)
+                {
+                    error = $"'{flag}' takes no value";
+                    return false;
+                }
+                options = flag switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--autoplay" => options with { Autoplay = true },
+                    _ => options with { ShowHelp = true },
+                };
+                continue;
+            }
+            string? value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"'{flag}' needs a value";
+                    return false;
+                }
+                value = args[++i];
+            }
+            switch (flag)
+            {
+                case "--frames":
+                    if (!TryCount(value, 1, out int frames))
+                    {
+                        error = $"'--frames' needs a whole number of frames ≥ 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--scene":
+                    if (!TryCount(value, 0, out int scene))
+                    {
+                        error = $"'--scene' needs a build-list index ≥ 0, not '{value}'";
+                        return false;
+                    }
+                    options = options with { SceneIndex = scene };
+                    break;
+                case "--screenshot":
+                    if (!TryFullPath(value, out var shot) || Path.EndsInDirectorySeparator(value))
+                    {
+                        error = $"'--screenshot' needs a file path, not '{value}'";
+                        return false;
+                    }
+                    options = options with { ScreenshotPath = shot };
+                    break;
+                case "--data-dir":
+                    if (!TryFullPath(value, out var dir))
+                    {
+                        error = $"'--data-dir' needs a folder path, not '{value}'";
+                        return false;
+                    }
+                    options = options with { DataDirectory = dir };
+                    break;
+            }
+        }
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            error = "'--screenshot' needs a window and cannot be used with '--headless'";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h";
+
+    private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--data-dir";
+
+    private static bool TryCount(string text, int min, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
+
+    private static bool TryFullPath(string text, out string full)
+    {
+        full = "";
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        try
+        {
+            full = Path.GetFullPath(text);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Hauler.Desktop.Drawing;
+using Hauler.Desktop.Input;
+using Raylib_cs;
+
+namespace Hauler.Desktop.Rendering;
+
+/// <summary>
+/// Draws a <see cref="DrawList"/> into the open window: the lit 3-D pass in as few draw calls as
+/// the batch allows, world labels, then the screen items in order. Needs a window (every raylib
+/// GPU call does); draws between the host's BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private static readonly int DetailCount = Enum.GetValues<MeshDetail>().Length;
+    private readonly MeshData[] _meshes;
+    private readonly MeshBatch _batch = new();
+    private readonly GpuMeshBatch _gpuBatch;
+    private readonly LitShader _shader;
+    private readonly TextDrawer _text;
+    private Material _material;
+
+    public RaylibRenderer(string? fontPath)
+    {
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        _meshes = new MeshData[shapes.Length * DetailCount];
+        foreach (var shape in shapes)
+            foreach (var detail in Enum.GetValues<MeshDetail>())
+                _meshes[(int)shape * DetailCount + (int)detail] = PrimitiveMeshes.Build(shape, detail);
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _gpuBatch = new GpuMeshBatch(_batch);
+        _text = new TextDrawer(fontPath);
+    }
+
+    /// <summary>The TTF text is drawn with, or null when raylib's default font stands in.</summary>
+    public string? FontPath => _text.FontPath;
+
+    public void Draw(DrawList list)
+    {
+        Raylib.ClearBackground(list.ClearColour);
+        var camera = list.Camera;
+        var view = CameraMath.View(camera);
+        var projection = CameraMath.Projection(camera, list.Aspect);
+        if (list.OpaqueMeshes.Length + list.TranslucentMeshes.Length > 0) DrawMeshes(list, view, projection);
+        DrawLabels(list, view * projection);
+        DrawScreenItems(list);
+    }
+
+    private void DrawMeshes(DrawList list, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        // BeginMode3D sets up raylib's 3-D state; its camera matrices are then replaced by ours
+        // (raylib takes matrices transposed from System.Numerics' row-vector layout).
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        _shader.SetLight(list.Light);
+        AddAll(list.OpaqueMeshes, list);
+        _gpuBatch.Flush(_material);
+        if (list.TranslucentMeshes.Length > 0)
+        {
+            // Translucent things (shadow blobs, fading parts) test depth but do not hide each other.
+            Rlgl.DisableDepthMask();
+            AddAll(list.TranslucentMeshes, list);
+            _gpuBatch.Flush(_material);
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void AddAll(ReadOnlySpan<MeshItem> items, DrawList list)
+    {
+        var camera = list.Camera;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            float pixels = MeshDetailPicker.LargestScale(item.World) * MeshDetailPicker.PixelsPerUnit(camera, list.ScreenHeight, item.World.Translation);
+            var mesh = _meshes[(int)item.Shape * DetailCount + (int)MeshDetailPicker.ForPixels(pixels)];
+            if (_batch.TryAdd(mesh, item.World, item.Colour)) continue;
+            _gpuBatch.Flush(_material);
+            _batch.TryAdd(mesh, item.World, item.Colour);
+        }
+    }
+
+    private void DrawLabels(DrawList list, in Matrix4x4 viewProjection)
+    {
+        var labels = list.WorldLabels;
+        int width = list.ScreenWidth, height = list.ScreenHeight;
+        for (int i = 0; i < labels.Length; i++)
+        {
+            ref readonly var label = ref labels[i];
+            if (!CameraMath.TryProject(viewProjection, label.Position, width, height, out var screen)) continue;
+            var text = list.TextOf(label.Text);
+            var box = _text.Measure(text, label.Size);
+            _text.Draw(text, new Vector2(screen.X - box.X / 2f, height - screen.Y - box.Y / 2f), label.Size, label.Colour);
+        }
+    }
+
+    private void DrawScreenItems(DrawList list)
+    {
+        var items = list.ScreenItems;
+        float height = list.ScreenHeight;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            switch (item.Kind)
+            {
+                case ScreenItemKind.Rectangle:
+                    Raylib.DrawRectangleRec(new Rectangle(item.Position.X, height - item.Position.Y - item.Size.Y, item.Size.X, item.Size.Y), item.Colour);
+                    break;
+                case ScreenItemKind.Circle:
+                    Raylib.DrawCircleV(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item.Size.X, item.Colour);
+                    break;
+                case ScreenItemKind.Ring:
+                    Raylib.DrawRing(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item.Size.X, item.Size.Y, 0f, 360f, 48, item.Colour);
+                    break;
+                case ScreenItemKind.Text:
+                    var text = list.TextOf(item.Text);
+                    var box = _text.Measure(text, item.Size.X);
+                    float left = item.Position.X - item.Pivot.X * box.X;
+                    float top = item.Position.Y + (1f - item.Pivot.Y) * box.Y;
+                    _text.Draw(text, new Vector2(left, height - top), item.Size.X, item.Colour);
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _gpuBatch.Dispose();
+        // Unloading the material also unloads its shader.
+        Raylib.UnloadMaterial(_material);
+    }
+}

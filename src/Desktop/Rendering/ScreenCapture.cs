@@ -1,0 +1,27 @@
+using Raylib_cs;
+
+namespace Hauler.Desktop.Rendering;
+
+/// <summary>
+/// Saves what has been drawn so far this frame as a PNG at a full path. Call before the frame is
+/// shown (raylib's own screenshot call drops the directory and writes into the working one).
+/// </summary>
+internal static class ScreenCapture
+{
+    public static bool SavePng(string path)
+    {
+        // Text and flat shapes wait in raylib's batch until it is flushed.
+        Rlgl.DrawRenderBatchActive();
+        var directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using Hauler.Desktop.Demo;
+using Hauler.Desktop.Drawing;
+using Hauler.Desktop.Hosting;
+using Hauler.Desktop.Input;
+using Hauler.Desktop.Platform;
+using Hauler.Engine;
+using Hauler.Engine.Scenes;
+
+namespace Hauler.Desktop.Tests.Hosting;
+
+public class HeadlessLoopTests
+{
+    /// <summary>Writes down the order of what the game hears, as a saver would.</summary>
+    private sealed class Recorder : Component
+    {
+        public static readonly List<string> Heard = new();
+        public int Frames;
+
+        protected override void OnFrame() => Frames++;
+
+        protected override void OnFocusChanged(bool hasFocus) => Heard.Add(hasFocus ? "focus" : "focus lost");
+
+        protected override void OnDestroyed() => Heard.Add("destroyed");
+    }
+
+    private sealed class CountingDrawer : ISceneDrawer
+    {
+        public int Fills;
+
+        public void Fill(DrawList list) => Fills++;
+    }
+
+    [Fact]
+    public void RunsTheFramesAskedForThenTellsTheGameItLostFocusBeforeTearingItDown()
+    {
+        var runtime = new Runtime();
+        var recorder = runtime.CreateScene("test").CreateObject("saver").AddComponent<Recorder>();
+        var drawer = new CountingDrawer();
+        Recorder.Heard.Clear();
+        using var signal = new ShutdownSignal();
+
+        var stats = HeadlessLoop.Run(new HostedGame(runtime, drawer, new InputSnapshot()), 12, signal, 540, 960);
+
+        Assert.Equal(12, recorder.Frames);
+        Assert.Equal(12, drawer.Fills);
+        Assert.Equal(12, stats.Count);
+        Assert.Equal(["focus lost", "destroyed"], Recorder.Heard);
+        Assert.Empty(runtime.Scenes);
+    }
+
+    [Fact]
+    public void ASignalStopsTheLoopAndStillShutsDownCleanly()
+    {
+        var runtime = new Runtime();
+        runtime.CreateScene("test");
+        using var signal = new ShutdownSignal();
+        signal.Request();
+        var stats = HeadlessLoop.Run(new HostedGame(runtime, new CountingDrawer(), new InputSnapshot()), null, signal, 540, 960);
+        Assert.Equal(0, stats.Count);
+        Assert.False(runtime.HasFocus);
+        Assert.Empty(runtime.Scenes);
+    }
+
+    [Fact]
+    public void TheFrameDeltaIsFixedSoHeadlessRunsRepeat()
+    {
+        var runtime = new Runtime();
+        runtime.CreateScene("test");
+        using var signal = new ShutdownSignal();
+        HeadlessLoop.Run(new HostedGame(runtime, new CountingDrawer(), new InputSnapshot()), 60, signal, 540, 960);
+        Assert.Equal(1.0, runtime.Clock.UnscaledTimeAsDouble, 4);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Hauler.Desktop.Input;
+
+namespace Hauler.Desktop.Tests.Input;
+
+public class InputTests
+{
+    [Theory]
+    // held states frame by frame → phases frame by frame
+    [InlineData("0 0", "None None")]
+    [InlineData("1 1 1 0 0", "Down Drag Drag Up None")]
+    [InlineData("1 0 1 0", "Down Up Down Up")]
+    [InlineData("0 1 0", "None Down Up")]
+    public void ButtonStatesBecomeTouchPhases(string held, string phases)
+    {
+        var tracker = new PointerTracker();
+        var seen = new List<string>();
+        foreach (var h in held.Split(' '))
+        {
+            tracker.Update(h == "1", Vector2.Zero);
+            seen.Add(tracker.Phase.ToString());
+        }
+        Assert.Equal(phases, string.Join(' ', seen));
+    }
+
+    [Fact]
+    public void DownPositionIsWherePressStartedWhileDragMoves()
+    {
+        var tracker = new PointerTracker();
+        tracker.Update(false, new Vector2(5, 5));
+        tracker.Update(true, new Vector2(100, 200));
+        tracker.Update(true, new Vector2(150, 180));
+        Assert.Equal(new Vector2(100, 200), tracker.DownPosition);
+        Assert.Equal(new Vector2(150, 180), tracker.Position);
+    }
+
+    [Fact]
+    public void ReleaseLiftsAHeldFingerOnceSoTheNextFrameDoesNotRepeatTheUp()
+    {
+        var tracker = new PointerTracker();
+        tracker.Update(true, Vector2.One);
+        Assert.True(tracker.Release());
+        Assert.Equal(PointerPhase.Up, tracker.Phase);
+        Assert.False(tracker.Release());
+        tracker.Update(false, Vector2.One);
+        Assert.Equal(PointerPhase.None, tracker.Phase);
+        // Pressing again after focus returns is a fresh touch.
+        tracker.Update(true, Vector2.One);
+        Assert.Equal(PointerPhase.Down, tracker.Phase);
+    }
+
+    [Theory]
+    [InlineData(false, false, false, false, 0f, 0f)]
+    [InlineData(true, false, false, false, -1f, 0f)]
+    [InlineData(false, true, false, false, 1f, 0f)]
+    [InlineData(false, false, true, false, 0f, -1f)]
+    [InlineData(false, false, false, true, 0f, 1f)]
+    [InlineData(true, true, false, false, 0f, 0f)]
+    [InlineData(true, true, true, true, 0f, 0f)]
+    [InlineData(false, true, false, true, 0.70710677f, 0.70710677f)]
+    [InlineData(true, false, true, false, -0.70710677f, -0.70710677f)]
+    [InlineData(true, true, false, true, 0f, 1f)]
+    public void MoveKeysMakeAVectorNoLongerThanOne(bool left, bool right, bool down, bool up, float x, float y)
+    {
+        var move = MoveKeys.ToVector(left, right, down, up);
+        Assert.Equal(x, move.X, 5);
+        Assert.Equal(y, move.Y, 5);
+        Assert.True(move.Length() <= 1f + 1e-6f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 960, 0f, 960f)]
+    [InlineData(10f, 960f, 960, 10f, 0f)]
+    [InlineData(270f, 300f, 960, 270f, 660f)]
+    public void WindowPixelsTurnToBottomLeftYUpAndBack(float x, float y, int height, float upX, float upY)
+    {
+        var up = ScreenCoordinates.FromWindow(new Vector2(x, y), height);
+        Assert.Equal(new Vector2(upX, upY), up);
+        Assert.Equal(new Vector2(x, y), ScreenCoordinates.ToWindow(up, height));
+    }
+}

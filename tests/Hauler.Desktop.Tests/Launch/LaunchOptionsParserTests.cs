@@ -1,0 +1,78 @@
+using Hauler.Desktop.Launch;
+
+namespace Hauler.Desktop.Tests.Launch;
+
+public class LaunchOptionsParserTests
+{
+    [Fact]
+    public void NoArgumentsKeepsTheNormalGame()
+    {
+        Assert.True(LaunchOptionsParser.TryParse([], out var options, out var error));
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions(), options);
+    }
+
+    [Fact]
+    public void EveryFlagTogetherIsRead()
+    {
+        Assert.True(LaunchOptionsParser.TryParse(
+            ["--frames", "300", "--screenshot", "out/shot.png", "--scene=2", "--data-dir", "saves", "--autoplay"], out var o, out _));
+        Assert.Equal(300, o.Frames);
+        Assert.Equal(Path.GetFullPath("out/shot.png"), o.ScreenshotPath);
+        Assert.Equal(2, o.SceneIndex);
+        Assert.Equal(Path.GetFullPath("saves"), o.DataDirectory);
+        Assert.True(o.Autoplay);
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--frames 1", "Frames", "1")]
+    [InlineData("--frames=2147483647", "Frames", "2147483647")]
+    [InlineData("--scene 0", "SceneIndex", "0")]
+    [InlineData("--scene=7", "SceneIndex", "7")]
+    [InlineData("--headless", "Headless", "True")]
+    [InlineData("--help", "ShowHelp", "True")]
+    [InlineData("-h", "ShowHelp", "True")]
+    [InlineData("--headless --frames 10", "Frames", "10")]
+    public void SingleFlagsSetTheirOption(string line, string property, string expected)
+    {
+        Assert.True(LaunchOptionsParser.TryParse(line.Split(' '), out var options, out var error), error);
+        var value = typeof(LaunchOptions).GetProperty(property)!.GetValue(options);
+        Assert.Equal(expected, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", "unknown flag '--fullscreen'")]
+    [InlineData("--frames=x=1", "whole number")]
+    [InlineData("-x", "unknown flag '-x'")]
+    [InlineData("level1", "unexpected argument 'level1'")]
+    [InlineData("--frames", "'--frames' needs a value")]
+    [InlineData("--frames --headless", "'--frames' needs a value")]
+    [InlineData("--frames 0", "whole number of frames ≥ 1")]
+    [InlineData("--frames -5", "whole number of frames ≥ 1")]
+    [InlineData("--frames 1.5", "whole number of frames ≥ 1")]
+    [InlineData("--frames 99999999999", "whole number of frames ≥ 1")]
+    [InlineData("--frames +3", "whole number of frames ≥ 1")]
+    [InlineData("--scene -1", "build-list index ≥ 0")]
+    [InlineData("--scene one", "build-list index ≥ 0")]
+    [InlineData("--frames 10 --frames 20", "more than once")]
+    [InlineData("--help -h", "more than once")]
+    [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--screenshot=", "needs a file path")]
+    [InlineData("--screenshot shots/", "needs a file path")]
+    [InlineData("--data-dir=", "needs a folder path")]
+    [InlineData("--headless --screenshot a.png", "cannot be used with '--headless'")]
+    public void MistakesAreRefusedWithAClearMessage(string line, string expectedInError)
+    {
+        Assert.False(LaunchOptionsParser.TryParse(line.Split(' '), out _, out var error));
+        Assert.NotNull(error);
+        Assert.Contains(expectedInError, error);
+    }
+
+    [Fact]
+    public void UsageNamesEveryFlag()
+    {
+        foreach (var flag in new[] { "--frames", "--screenshot", "--scene", "--data-dir", "--headless", "--autoplay" })
+            Assert.Contains(flag, LaunchOptionsParser.Usage);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Hauler.Desktop.Launch;
+using Hauler.Desktop.Platform;
+
+namespace Hauler.Desktop.Tests;
+
+/// <summary>Runs the built executable as a user would, for what only shows at the process boundary.</summary>
+public sealed class ProgramProcessTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("hauler-run-").FullName;
+
+    private static (int Exit, string Out, string Error) Run(bool withDisplay, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hauler.Desktop.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (!withDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the game did not exit");
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysSoInOneLineAndExitsNonZeroInsteadOfCrashing()
+    {
+        var (exit, _, error) = Run(false, "--frames", "5", "--data-dir", _data);
+        Assert.Equal(3, exit);
+        Assert.Equal(DisplayProbe.NoDisplayMessage, error.Trim());
+        Assert.Equal("no display found: run under a desktop session or xvfb-run", DisplayProbe.NoDisplayMessage);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen")]
+    [InlineData("--frames", "zero")]
+    [InlineData("--headless", "--scene", "99")]
+    public void ABadCommandLineExitsNonZeroWithTheUsageOrTheReason(params string[] args)
+    {
+        var (exit, _, error) = Run(false, args);
+        Assert.Equal(2, exit);
+        Assert.Contains("hauler: ", error);
+        if (args[0] != "--headless") Assert.Contains(LaunchOptionsParser.Usage, error);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheLoopForTheFramesAskedAndNeedsNoDisplay()
+    {
+        var (exit, output, error) = Run(false, "--headless", "--frames", "30", "--scene", "1", "--data-dir", _data, "--autoplay");
+        Assert.True(exit == 0, error);
+        Assert.Contains("frame time over 30 frames", output);
+        Assert.Contains("--autoplay is reserved", output);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndSucceeds()
+    {
+        var (exit, output, _) = Run(false, "--help");
+        Assert.Equal(0, exit);
+        Assert.Contains(LaunchOptionsParser.Usage, output);
+    }
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+}
