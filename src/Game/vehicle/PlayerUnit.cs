@@ -1,7 +1,7 @@
 using Hauler.Engine.Injection;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Camera;
-using Hauler.Game.Currency;
+using Hauler.Game.Currencies;
 using Hauler.Game.Input;
 using Hauler.Game.Resources;
 using Hauler.Game.Upgrades;

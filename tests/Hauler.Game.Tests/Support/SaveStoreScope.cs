@@ -1,0 +1,34 @@
+using Hauler.Game.Persistence;
+using Zembra.GameSaver;
+
+namespace Hauler.Game.Tests.Support;
+
+/// <summary>
+/// Runs the save store over a fresh temporary folder for one test and deletes it afterwards.
+/// The store is process-wide, so every test that uses one belongs to <see cref="SaveStoreCollection"/>.
+/// </summary>
+internal sealed class SaveStoreScope : IDisposable
+{
+    public SaveStoreScope(int level = 0)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "hauler-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        GameSaverBase.UseEnvironment(new DefaultSaveEnvironment(Folder, isDevelopmentBuild: true));
+        GameSaver.Save.Level = level;
+    }
+
+    public string Folder { get; }
+
+    public void Dispose()
+    {
+        // Forget the record so nothing later reads this test's level.
+        GameSaverBase.UseEnvironment(new DefaultSaveEnvironment(Folder, isDevelopmentBuild: true));
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
