@@ -1,25 +1,23 @@
+using System.Globalization;
+using Hauler.Game.Persistence;
+
 namespace Hauler.Game.Upgrades;
 
-/// <summary>The truck's cargo length levels.</summary>
-/// <remarks>
-/// The level lives in memory until the save record is wired in with the upgrades; like a fresh
-/// save it starts at 0. <see cref="SetLevel"/> stands in for buying a level until then.
-/// </remarks>
+/// <summary>The truck's cargo length levels (middle body parts); the saved level is <c>LenghtLvl</c>.</summary>
 public sealed class LengthCharacteristic : BaseCharacteristic<IntLevel>
 {
-    private int _level;
+    protected override int level => ClampLevel(GameSaver.Save.PlayerCharacteristics.LenghtLvl);
 
-    protected override int level => ClampLevel(_level);
+    public override IntLevel GetCharacteristic() => GetLevelInfo(level);
 
-    public override IntLevel GetCharacteristic() => levels[level];
+    /// <summary>The next level's extra value, as a whole number.</summary>
+    public override string GetDiffBetweenCharacteristic() =>
+        HasNextLevel ? (NextLevel.Value - GetCharacteristic().Value).ToString(CultureInfo.CurrentCulture) : "0";
+
+    public override IntLevel IncreaseLvl() => IncreaseSavedLevel(ref GameSaver.Save.PlayerCharacteristics.LenghtLvl, "Length");
+
+    public override int GetNextLvlPrice() => HasNextLevel ? NextLevel.Price : 0;
 
     /// <summary>Makes a table in code (tests, tools); content documents set <c>levels</c> instead.</summary>
     public static LengthCharacteristic Create(params IntLevel[] table) => new() { levels = table };
-
-    /// <summary>Moves to <paramref name="newLevel"/> and announces it, as buying that level will.</summary>
-    internal void SetLevel(int newLevel)
-    {
-        _level = newLevel;
-        RaiseUpgrade(GetCharacteristic());
-    }
 }

@@ -10,9 +10,14 @@ using Hauler.Game.Vehicle;
 namespace Hauler.Game.Tests.Content;
 
 /// <summary>The shipped documents: they all load, the catalogue is complete, and the cargo yard runs the station loop.</summary>
-public class ShippedContentTests
+// The truck's sizers read the saved upgrade levels.
+[Collection(SaveStoreCollection.Name)]
+public class ShippedContentTests : IDisposable
 {
+    private readonly SaveStoreScope _save = new();
     private readonly ContentLibrary _library = GameContent.Library();
+
+    public void Dispose() => _save.Dispose();
 
     [Fact]
     public void EveryShippedDocumentLoads()

@@ -8,9 +8,14 @@ using Hauler.Game.Upgrades;
 
 namespace Hauler.Game.Tests.Resources;
 
-public class ResourcesGridTests
+// The cargo sizers read the saved upgrade levels.
+[Collection(SaveStoreCollection.Name)]
+public class ResourcesGridTests : IDisposable
 {
+    private readonly SaveStoreScope _save = new();
     private readonly TestWorld _world = new();
+
+    public void Dispose() => _save.Dispose();
 
     private ResourcesGrid Grid(Vector3Int size, Action<ResourcesHolder>? edit = null) =>
         _world.AddHolder("Store", Vector3.Zero, useGrid: true, gridSize: size, edit: edit).Grid!;
@@ -135,7 +140,7 @@ public class ResourcesGridTests
         Assert.Equal(new Vector3Int(4, 2, 2), cargo.GridData.GridSize);
         Assert.Equal(16, cargo.MaxResourcesCount);
 
-        length.SetLevel(1);
+        length.IncreaseLvl();
         Assert.Equal(new Vector3Int(4, 2, 3), cargo.Grid.GridSize);
         Assert.Equal(24, cargo.MaxResourcesCount);
         for (int i = 0; i < items.Count; i++)
@@ -146,7 +151,7 @@ public class ResourcesGridTests
 
         sizer.Destroy();
         _world.Step();
-        height.SetLevel(1); // a destroyed truck no longer listens to the shared asset
+        height.IncreaseLvl(); // a destroyed truck no longer listens to the shared asset
         Assert.Equal(new Vector3Int(4, 2, 3), cargo.Grid.GridSize);
     }
 
@@ -176,7 +181,7 @@ public class ResourcesGridTests
         _world.Scene.Add(obj);
         Assert.Equal(capacity, hold.MaxResourcesCount);
 
-        length.SetLevel(1);
+        length.IncreaseLvl();
         Assert.Equal(width * (lengthValue + 1), hold.MaxResourcesCount);
     }
 

@@ -19,6 +19,12 @@ internal sealed class SaveStoreScope : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>The save file this scope's store writes.</summary>
+    public string SavePath => GameSaverBase.Settings.SavePath;
+
+    /// <summary>As a new process on the same data folder: the store forgets its record and reads the file again.</summary>
+    public void Restart() => GameSaverBase.UseEnvironment(new DefaultSaveEnvironment(Folder, isDevelopmentBuild: true));
+
     public void Dispose()
     {
         // Forget the record so nothing later reads this test's level.
