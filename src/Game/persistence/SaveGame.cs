@@ -1,3 +1,5 @@
+using Zembra.GameSaver;
+
 namespace Hauler.Game.Persistence;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Hauler.Game.Persistence;
 /// names and order are the file's keys and their order; renaming or reordering one changes the
 /// file format. A file from an older record, with keys missing, reads with the defaults below.
 /// </summary>
-public class SaveGame
+public class SaveGame : ISaveLoadReciever
 {
     /// <summary>Index of the level being played, from 0.</summary>
     public int Level;
@@ -38,4 +40,17 @@ public class SaveGame
 
     /// <summary>One flag per quest of the level, in quest order.</summary>
     public List<bool> CompletedQuests = new();
+
+    /// <summary>
+    /// Whether <see cref="Currency"/> holds the player's money: the record was read from a save,
+    /// or money was stored into it during this run. A record the store has just created holds no
+    /// money yet, so the wallet's starting amounts apply. A property, so it is never written.
+    /// </summary>
+    public bool HasCurrencyEntry { get; set; }
+
+    void ISaveLoadReciever.OnAfterDeserialize() => HasCurrencyEntry = true;
+
+    void ISaveLoadReciever.OnBeforeSerialize()
+    {
+    }
 }
