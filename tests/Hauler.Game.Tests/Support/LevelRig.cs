@@ -30,6 +30,9 @@ internal sealed class LevelOptions
 
     /// <summary>Leave the truck without its upgrade system.</summary>
     public bool NoUpgradeSystem;
+
+    /// <summary>The cargo length values by level, priced 0, 80, 200, …</summary>
+    public int[] LengthValues = { 1, 2, 3 };
 }
 
 /// <summary>
@@ -65,13 +68,15 @@ internal sealed class LevelRig
     public readonly WheelsCharacteristic Wheels = WheelsCharacteristic.Create(
         new WheelsLevel(0, 1f, 20f, new Vector2(1f, 0.35f)), new WheelsLevel(120, 1.2f, 24f, new Vector2(0.9f, 0.3f)));
 
-    public readonly LengthCharacteristic Length = LengthCharacteristic.Create(new IntLevel(0, 1), new IntLevel(80, 2), new IntLevel(200, 3));
+    public readonly LengthCharacteristic Length;
 
     public readonly HeightCharacteristic Height = HeightCharacteristic.Create(new IntLevel(0, 2), new IntLevel(60, 3));
 
     public LevelRig(LevelOptions? options = null, bool start = true)
     {
         options ??= new LevelOptions();
+        int[] prices = { 0, 80, 200, 400 };
+        Length = LengthCharacteristic.Create(options.LengthValues.Select((value, i) => new IntLevel(prices[i], value)).ToArray());
         Host = new HeadlessHost(3, Frame);
         Scene = Runtime.CreateScene("Level");
         Logs = MakeResource("logs", CargoType.Regular);
