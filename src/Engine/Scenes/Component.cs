@@ -1,5 +1,6 @@
 using System.Collections;
 using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Physics;
 using Hauler.Engine.Timing;
 
 namespace Hauler.Engine.Scenes;
@@ -130,6 +131,10 @@ public abstract class Component
     internal void RunPhysicsTick() => OnPhysicsTick();
     internal void RunDestroyed() => OnDestroyed();
     internal void RunFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void RunCollisionBegin(Collision collision) => OnCollisionBegin(collision);
+    internal void RunCollisionEnd(Collision collision) => OnCollisionEnd(collision);
 
     // ---- hooks -------------------------------------------------------------------------------
 
@@ -170,6 +175,29 @@ public abstract class Component
 
     /// <summary>When the game window gains or loses focus; the host also reports a loss before closing.</summary>
     protected virtual void OnFocusChanged(bool hasFocus)
+    {
+    }
+
+    /// <summary>
+    /// A collider of this object (or of the rigid body on this object) began to overlap
+    /// <paramref name="other"/>, and one of the two is a trigger. Reported after the physics step.
+    /// </summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>The overlap reported by <see cref="OnTriggerEnter"/> ended, or one side left the world.</summary>
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>A solid collider of this object (or of its rigid body) began to touch another solid collider.</summary>
+    protected virtual void OnCollisionBegin(Collision collision)
+    {
+    }
+
+    /// <summary>The touch reported by <see cref="OnCollisionBegin"/> ended, or one side left the world.</summary>
+    protected virtual void OnCollisionEnd(Collision collision)
     {
     }
 

@@ -1,0 +1,155 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Hauler.Engine.Hosting;
+using Hauler.Engine.Physics;
+using Hauler.Engine.Scenes;
+
+namespace Hauler.Benchmarks;
+
+/// <summary>
+/// One physics tick of a game-sized scene: a truck of five bodies (hull and four sprung wheels)
+/// driven by velocity with its heading written through the transform, 60 static obstacles,
+/// 20 trigger zones, 20 loose crates, and four ground rays from the truck per tick.
+/// Each operation is one frame of 0.02 s, which runs exactly one physics tick.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(InProcessShortRun))]
+public class PhysicsBenchmarks
+{
+    /// <summary>
+    /// A short run inside this process: the bench project's assembly name differs from its project
+    /// name, which the out-of-process toolchain cannot build.
+    /// </summary>
+    private sealed class InProcessShortRun : ManualConfig
+    {
+        public InProcessShortRun() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
+    }
+
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(seed: 1, frameDelta: 0.02f);
+        var scene = _host.Runtime.CreateScene("Bench");
+        Add(scene, Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f), layer: 9));
+        for (int i = 0; i < 60; i++)
+        {
+            float angle = i * 0.37f;
+            float radius = 25f + (i % 7) * 4f;
+            Add(scene, Box($"Obstacle{i}", new Vector3(MathF.Cos(angle) * radius, 1f, MathF.Sin(angle) * radius), new Vector3(1.5f, 2f, 1.5f)));
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            float angle = i * (MathF.PI * 2f / 20f);
+            var zone = Box($"Zone{i}", new Vector3(MathF.Cos(angle) * 12f, 1f, MathF.Sin(angle) * 12f), new Vector3(3f, 2f, 3f));
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            zone.AddComponent<ZoneCounter>();
+            Add(scene, zone);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            float angle = i * (MathF.PI * 2f / 20f) + 0.15f;
+            var crate = Box($"Crate{i}", new Vector3(MathF.Cos(angle) * 12f, 0.3f, MathF.Sin(angle) * 12f), new Vector3(0.6f, 0.6f, 0.6f));
+            var body = crate.AddComponent<RigidBody>();
+            body.Mass = 5f;
+            Add(scene, crate);
+        }
+        AddTruck(scene, new Vector3(-12f, 1.2f, 0f));
+
+        // Settle the crates and run the code paths once, so that what is measured is the steady state.
+        for (int i = 0; i < 500; i++) _host.Step();
+    }
+
+    [Benchmark(Description = "Physics tick: truck, 60 obstacles, 20 zones, 20 crates")]
+    public void Tick() => _host.Step();
+
+    private static void AddTruck(Scene scene, Vector3 position)
+    {
+        var truck = new SceneObject("Truck");
+        truck.Transform.Position = position;
+        var body = truck.AddComponent<RigidBody>();
+        body.Mass = 40f;
+        body.UseGravity = false;
+        body.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
+        var hull = truck.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(1.6f, 0.6f, 3f);
+        hull.Material = PhysicsMaterial.Frictionless;
+        var player = new SceneObject("PlayerTrigger") { Tag = "Player" };
+        player.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 3.2f);
+        player.Transform.SetParent(truck.Transform, keepWorldPlacement: false);
+        truck.AddComponent<TruckDriver>();
+        scene.Add(truck);
+        foreach (var (x, z) in new[] { (-0.8f, 1.1f), (0.8f, 1.1f), (-0.8f, -1.1f), (0.8f, -1.1f) })
+        {
+            var wheel = new SceneObject("Wheel") { Tag = "WheelTrigger" };
+            wheel.Transform.Position = position + new Vector3(x, -0.75f, z);
+            var collider = wheel.AddComponent<SphereCollider>();
+            collider.Radius = 0.4f;
+            collider.Material = PhysicsMaterial.Frictionless;
+            var wheelBody = wheel.AddComponent<RigidBody>();
+            wheelBody.Mass = 2f;
+            wheelBody.UseGravity = false;
+            var joint = wheel.AddComponent<SuspensionJoint>();
+            joint.ConnectedBody = body;
+            joint.Limit = 0.05f;
+            joint.Spring = 500f;
+            joint.Damper = 0.2f;
+            scene.Add(wheel);
+            truck.GetComponent<TruckDriver>()!.Wheels.Add(wheelBody);
+        }
+    }
+
+    private static SceneObject Box(string name, Vector3 position, Vector3 size, int layer = 0)
+    {
+        var obj = new SceneObject(name) { Layer = layer };
+        obj.Transform.Position = position;
+        obj.AddComponent<BoxCollider>().Size = size;
+        return obj;
+    }
+
+    private static void Add(Scene scene, SceneObject root) => scene.Add(root);
+}
+
+/// <summary>Drives the truck the way the game's drift engine does: heading through the transform, velocity rewritten, pseudo-gravity, ground rays.</summary>
+public sealed class TruckDriver : Component
+{
+    public readonly List<RigidBody> Wheels = new();
+    private RigidBody? _body;
+    private PhysicsWorld? _physics;
+    private float _heading;
+    private int _grounded;
+
+    protected override void OnPhysicsTick()
+    {
+        _body ??= GetComponent<RigidBody>();
+        _physics ??= PhysicsWorld.For(Runtime);
+        float dt = Clock.FixedDeltaTime;
+        _heading += 0.45f * dt;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading);
+        var forward = Transform.Forward * 6f;
+        var body = _body!;
+        body.Velocity = new Vector3(forward.X, body.Velocity.Y - 20f * dt, forward.Z);
+        body.AngularVelocity = Vector3.Zero;
+        _grounded = 0;
+        for (int i = 0; i < Wheels.Count; i++)
+        {
+            var wheel = Wheels[i];
+            wheel.Velocity += new Vector3(0f, -20f * dt, 0f);
+            if (_physics.Raycast(wheel.Position, -Vector3.UnitY, out _, 1.5f, 1 << 9)) _grounded++;
+        }
+    }
+}
+
+/// <summary>Counts trigger notices, so that the zones have a receiver like the game's stations.</summary>
+public sealed class ZoneCounter : Component
+{
+    public int Inside;
+
+    protected override void OnTriggerEnter(Collider other) => Inside++;
+
+    protected override void OnTriggerExit(Collider other) => Inside--;
+}

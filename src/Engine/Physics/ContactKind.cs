@@ -1,0 +1,9 @@
+namespace Hauler.Engine.Physics;
+
+internal enum ContactKind : byte
+{
+    TriggerEnter,
+    TriggerExit,
+    CollisionBegin,
+    CollisionEnd,
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Hauler.Engine.Physics;
+
+/// <summary>
+/// Ray casts, sweeps and overlap tests over the world's tree. The filters are cached delegates
+/// that read the current query's settings from fields, so a query allocates nothing.
+/// </summary>
+internal sealed class PhysicsQueries
+{
+    private readonly DynamicTree _tree;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly ProxyBuffer _candidates = new();
+
+    private int _mask;
+    private bool _withTriggers;
+    private Collider? _ignore;
+
+    public PhysicsQueries(DynamicTree tree)
+    {
+        _tree = tree;
+        _rayPre = Accept;
+        _sweepPre = Accept;
+        _rayPost = AcceptRayHit;
+        _sweepPost = AcceptSweepHit;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, TriggerHandling triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Normalize(direction, out var dir) || !(maxDistance > 0f)) return false;
+        Setup(mask, triggers, null);
+        bool found = _tree.RayCast(origin.ToJitter(), dir.ToJitter(), Limit(maxDistance), _rayPre, _rayPost, out var proxy, out var normal, out float lambda);
+        Setup(0, TriggerHandling.Ignore, null);
+        if (!found || proxy is not ColliderShape shape) return false;
+        hit = new RaycastHit(shape.Owner, origin + dir * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>Every hit along the ray, nearest first; when there are more than fit, the nearest are kept.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, TriggerHandling triggers, Span<RaycastHit> results)
+    {
+        if (results.Length == 0 || !Normalize(direction, out var dir) || !(maxDistance > 0f)) return 0;
+        var jOrigin = origin.ToJitter();
+        var jDir = dir.ToJitter();
+        Setup(mask, triggers, null);
+        _candidates.Clear();
+        var sink = _candidates.AsSink();
+        _tree.Query(ref sink, jOrigin, jDir);
+        int count = 0;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (!Accept(_candidates[i])) continue;
+            var shape = (ColliderShape)_candidates[i];
+            if (!shape.RayCast(jOrigin, jDir, out var normal, out float lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
+            var h = new RaycastHit(shape.Owner, origin + dir * lambda, normal.ToNumerics(), lambda);
+            count = InsertByDistance(results, count, h);
+        }
+        _candidates.Clear();
+        Setup(0, TriggerHandling.Ignore, null);
+        return count;
+    }
+
+    public bool Sweep<T>(in T support, Quaternion rotation, Vector3 origin, Vector3 direction, float maxDistance, int mask,
+        TriggerHandling triggers, Collider? ignore, out RaycastHit hit) where T : ISupportMappable
+    {
+        hit = default;
+        if (!Normalize(direction, out var dir) || !(maxDistance > 0f)) return false;
+        Setup(mask, triggers, ignore);
+        bool found = _tree.SweepCast(support, rotation.ToJitter(), origin.ToJitter(), dir.ToJitter(), Limit(maxDistance),
+            _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda);
+        Setup(0, TriggerHandling.Ignore, null);
+        if (!found || proxy is not ColliderShape shape) return false;
+        // Jitter's sweep normal points from the swept shape to what it hit; ours points back at the caster.
+        var n = -normal.ToNumerics();
+        float length = n.Length();
+        n = length > 1e-12f ? n / length : -dir;
+        hit = new RaycastHit(shape.Owner, pointB.ToNumerics(), n, lambda);
+        return true;
+    }
+
+    /// <summary>Colliders overlapping a convex shape; returns how many were written.</summary>
+    public int Overlap<T>(in T support, Quaternion rotation, Vector3 center, Vector3 halfExtent, int mask, TriggerHandling triggers,
+        Collider? ignore, Span<Collider> results) where T : ISupportMappable
+    {
+        if (results.Length == 0) return 0;
+        Setup(mask, triggers, ignore);
+        var box = new JBoundingBox((center - halfExtent).ToJitter(), (center + halfExtent).ToJitter());
+        _candidates.Clear();
+        var sink = _candidates.AsSink();
+        _tree.Query(ref sink, box);
+        var jRotation = rotation.ToJitter();
+        var jCenter = center.ToJitter();
+        int count = 0;
+        for (int i = 0; i < _candidates.Count && count < results.Length; i++)
+        {
+            if (!Accept(_candidates[i])) continue;
+            var shape = (ColliderShape)_candidates[i];
+            ref var data = ref shape.Owner.Holder!.Body.Data;
+            if (!NarrowPhase.Overlap(support, (RigidBodyShape)shape, jRotation, data.Orientation, jCenter, data.Position)) continue;
+            results[count++] = shape.Owner;
+        }
+        _candidates.Clear();
+        Setup(0, TriggerHandling.Ignore, null);
+        return count;
+    }
+
+    private void Setup(int mask, TriggerHandling triggers, Collider? ignore)
+    {
+        _mask = mask;
+        _withTriggers = triggers == TriggerHandling.Include;
+        _ignore = ignore;
+    }
+
+    private bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape shape) return false;
+        var c = shape.Owner;
+        if (c.Holder == null || ReferenceEquals(c, _ignore)) return false;
+        if (c.IsTrigger && !_withTriggers) return false;
+        return (_mask & (1 << c.SceneObject.Layer)) != 0;
+    }
+
+    // A ray or sweep that starts inside a collider does not hit it.
+    private static bool AcceptRayHit(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    private static bool AcceptSweepHit(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
+
+    private static bool Normalize(Vector3 direction, out Vector3 unit)
+    {
+        float length = direction.Length();
+        if (!(length > 1e-12f) || float.IsInfinity(length))
+        {
+            unit = default;
+            return false;
+        }
+        unit = direction / length;
+        return true;
+    }
+
+    private static float Limit(float maxDistance) => float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+
+    private static int InsertByDistance(Span<RaycastHit> results, int count, in RaycastHit hit)
+    {
+        int at = count;
+        while (at > 0 && results[at - 1].Distance > hit.Distance) at--;
+        if (at >= results.Length) return count;
+        int last = Math.Min(count, results.Length - 1);
+        for (int i = last; i > at; i--) results[i] = results[i - 1];
+        results[at] = hit;
+        return Math.Min(count + 1, results.Length);
+    }
+}
