@@ -2,19 +2,13 @@ using Hauler.Engine.Content;
 
 namespace Hauler.Engine.Tests.Content;
 
-/// <summary>Keeps the documents under content/ loadable: every scene, template and asset.</summary>
+/// <summary>
+/// The shipped scene list. That every document under content/ loads is checked by the game's
+/// tests (Hauler.Game.Tests, ShippedContentTests): the documents name game components, which
+/// only the game's assemblies know.
+/// </summary>
 public class ShippedContentTests
 {
-    [Fact]
-    public void Every_shipped_document_loads()
-    {
-        var library = new ContentLibrary(FolderContentSource.FindDefault());
-
-        var faults = ContentCheck.Run(library);
-
-        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Select(f => f.Message)));
-    }
-
     [Fact]
     public void The_scene_list_starts_with_boot_and_the_proving_ground_then_levels()
     {
