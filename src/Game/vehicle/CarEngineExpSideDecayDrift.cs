@@ -26,6 +26,10 @@ public class CarEngineExpSideDecayDrift : EngineSystems
 
     private const float Tiny = 0.00001f;
 
+    // The same threshold as a length: 0.1 squared is a hair above 0.01 in floats, and an input of
+    // length 0.1 must still count as none.
+    private static readonly float ZeroLength = MathF.Sqrt(epsilonSqr);
+
     public float maxSpeed;
     public float accelerationForce;
     public Curve accelerationCurve = Curve.Constant(1f);
@@ -189,11 +193,11 @@ public class CarEngineExpSideDecayDrift : EngineSystems
         var d = input;
         if (d.LengthSquared() > 1f) d = Vector3.Normalize(d);
         var startVelocity = body.Velocity;
-        bool hasInput = d.LengthSquared() > epsilonSqr;
+        bool hasInput = d.Length() > ZeroLength;
 
         if (!hasInput)
         {
-            if (startVelocity.LengthSquared() > epsilonSqr && wheels.IsTractionAvailable()) Brake(body, dt);
+            if (startVelocity.Length() > ZeroLength && wheels.IsTractionAvailable()) Brake(body, dt);
         }
         else
         {
@@ -205,7 +209,7 @@ public class CarEngineExpSideDecayDrift : EngineSystems
         if (isTiltEnabled)
         {
             var velocity = body.Velocity;
-            bool moving = velocity.LengthSquared() > epsilonSqr;
+            bool moving = velocity.Length() > ZeroLength;
             if (moving) Tilt(body, velocity - startVelocity);
             if (!hasInput || !moving) wheels.SetParticlesSpawn(false);
             var spin = body.AngularVelocity;
