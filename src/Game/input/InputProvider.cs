@@ -82,7 +82,12 @@ public sealed class InputProvider : Component
 
     private void RelayUp() => onPointerUp();
 
-    private void RelayDown() => onPointerDown();
+    private void RelayDown()
+    {
+        // The finger takes over from the keys: their steering ends first, so every down has its up.
+        if (_keysSteering) ReleaseKeys(raise: true);
+        onPointerDown();
+    }
 
     private void ReadKeys()
     {
