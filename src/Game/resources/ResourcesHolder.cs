@@ -266,28 +266,39 @@ public sealed class ResourcesHolder : Component, IMoveableObjectHolder
     public int IndexOf(ResourceObject res) => _resources?.IndexOf(res) ?? -1;
 
     /// <summary>
-    /// Trims up to <paramref name="overload"/> items of the resource from the front of the list after a
-    /// load: no holder event, no re-lay, the items stay where they are. The counter follows, so that
-    /// the next check does not find the same surplus again.
+    /// Trims up to <paramref name="overload"/> landed items of the resource, walking the list from
+    /// the front, and sends each back to the pool. Each goes out through the normal removal, so its
+    /// events are raised, the counter and the cells stay in step with the list, and the next check
+    /// finds no surplus to trim again. Items still flying here are not surplus yet and stay.
     /// </summary>
-    internal void RemoveResources(string resourceID, int overload)
+    /// <returns>The number of items removed.</returns>
+    internal int RemoveResources(string resourceID, int overload)
     {
-        if (_resources == null) return;
+        if (_resources == null) return 0;
         int removed = 0;
         for (int i = 0; i < _resources.Count && removed < overload;)
         {
             var res = _resources[i];
-            if (!string.Equals(res.ID, resourceID, StringComparison.Ordinal))
+            if (!string.Equals(res.ID, resourceID, StringComparison.Ordinal) || !_arrived.Contains(res))
             {
                 i++;
                 continue;
             }
-            _resources.RemoveAt(i);
-            res.OnBeforeDestroy -= _removeHandler;
-            if (_arrived.Remove(res)) _counter!.OnResourceRemoved(res);
-            else CallOffFlight(res);
+            RemoveResource(i);
+            res.Remove();
             removed++;
         }
+        return removed;
+    }
+
+    /// <summary>The number of listed items of the resource, those still flying here included.</summary>
+    public int GetListedCount(string resourceID)
+    {
+        if (_resources == null) return 0;
+        int count = 0;
+        for (int i = 0; i < _resources.Count; i++)
+            if (string.Equals(_resources[i].ID, resourceID, StringComparison.Ordinal)) count++;
+        return count;
     }
 
     /// <summary>Whether <paramref name="target"/> is a target point this holder's grid gave out and that is still in use.</summary>

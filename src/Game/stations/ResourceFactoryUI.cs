@@ -11,8 +11,8 @@ namespace Hauler.Game.Stations;
 /// </summary>
 public sealed class ResourceFactoryUI : Component
 {
-    public const string TextureProperty = "_Texture_1";
-    public const string MixProperty = "_Mix_Value";
+    public const string TextureProperty = MaterialShaders.CrossFadeTexture;
+    public const string MixProperty = MaterialShaders.CrossFadeMix;
 
     [Authored] private ResourcesFactory? _factory;
     [Authored] private SpriteRenderer? _inputIcon;

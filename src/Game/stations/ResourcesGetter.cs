@@ -64,7 +64,8 @@ public sealed class ResourcesGetter : Component
     /// <summary>
     /// Replaces the filter by a copy of <paramref name="resources"/> and stops a running visit (the
     /// next start notice starts a new one). With <paramref name="stopOnCountArrived"/> each resource
-    /// is taken only until its count has been reached over the getter's whole life.
+    /// is taken only until its count has been reached, over the getter's whole life and counting
+    /// what the receiving holder already holds, so a building never takes more than it needs.
     /// </summary>
     public void SetFilter(IEnumerable<ResourceValue> resources, bool stopOnCountArrived)
     {
@@ -122,7 +123,14 @@ public sealed class ResourcesGetter : Component
                 if (value == null) continue;
                 string id = value.ID;
                 int already = 0;
-                if (_stopOnCountArrived && _gettedCounts.TryGetValue(id, out already) && already >= entry.Count) continue;
+                if (_stopOnCountArrived)
+                {
+                    // What the holder already has (flying in included) counts as taken: after a reload
+                    // the tally starts from nothing, but the restored items are still needed no more.
+                    _gettedCounts.TryGetValue(id, out already);
+                    already = Math.Max(already, _resourcesHolder!.GetListedCount(id));
+                    if (already >= entry.Count) continue;
+                }
                 if (sorter.CargoType != value.CargoType) continue;
                 var truck = sorter.ResourcesHolder;
                 if (truck?.ResourceCounter == null || !truck.ResourceCounter.HasResourcesOfType(id)) continue;

@@ -204,7 +204,7 @@ public class ResourcesHolderTests
     }
 
     [Fact]
-    public void TrimmingASurplusKeepsTheCounterInStep()
+    public void TrimmingASurplusGoesThroughTheNormalRemovalAndBackToThePool()
     {
         var holder = _world.AddHolder("Site", Vector3.Zero, useGrid: true);
         var items = new List<ResourceObject>();
@@ -213,18 +213,26 @@ public class ResourcesHolderTests
             items.Add(i == 1 ? _world.Spawn(_world.Planks) : Log());
             holder.AddResource(items[i], false);
         }
-        var events = 0;
-        holder.OnResourceRemoved += _ => events++;
-        holder.OnResourcesCountChanged += (_, _) => events++;
+        var flying = Log();
+        Assert.True(holder.AddResource(flying, true)); // listed, not landed: not surplus
+        var events = new List<string>();
+        holder.OnResourceRemoved += r => events.Add("removed " + r.ID);
+        holder.OnResourcesCountChanged += (id, n) => events.Add($"count {id} {n}");
 
-        holder.RemoveResources("logs", 2);
+        Assert.Equal(2, holder.RemoveResources("logs", 2));
 
-        Assert.Equal(new[] { items[1], items[3] }, holder.Resources);
+        Assert.Equal(new[] { items[1], items[3], flying }, holder.Resources);
         Assert.Equal(1, holder.GetResourceCount("logs"));
-        Assert.Equal(0, events);
-        // No re-lay: the plank keeps cell 1 although it is first in the list now.
-        MathAssert.Near(new Vector3(-0.5f, 0f, 0f), items[1].Transform.LocalPosition);
-        MathAssert.Near(new Vector3(-1.5f, 0f, 0f), items[0].Transform.LocalPosition);
+        Assert.Equal(new[] { "removed logs", "count logs 2", "removed logs", "count logs 1" }, events);
+        // The cells follow the list: the plank moved down to cell 0, the log to cell 1.
+        MathAssert.Near(holder.Grid!.GetPositionByIndex(0), items[1].Transform.LocalPosition);
+        MathAssert.Near(holder.Grid!.GetPositionByIndex(1), items[3].Transform.LocalPosition);
+        Assert.True(_world.Pool.Contains(items[0]));
+        Assert.True(_world.Pool.Contains(items[2]));
+
+        // A larger trim takes only what has landed: the last log, never the one still in the air.
+        Assert.Equal(1, holder.RemoveResources("logs", 5));
+        Assert.Equal(new[] { items[1], flying }, holder.Resources);
     }
 
     [Fact]
