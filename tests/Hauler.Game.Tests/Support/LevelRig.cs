@@ -146,6 +146,10 @@ internal sealed class LevelRig
 
     public Transform Body => Part("Body").Transform;
 
+    public RigidBody TruckBody => Player.GetComponent<RigidBody>()!;
+
+    public CarEngineExpSideDecayDrift DriftEngine => Player.GetComponent<CarEngineExpSideDecayDrift>()!;
+
     public BoxCollider BodyCollider => Part("Body").GetComponent<BoxCollider>()!;
 
     public Transform BackPart => Part("Body/Back").Transform;
@@ -229,6 +233,12 @@ internal sealed class LevelRig
         var centerOfMass = Child(body, "CenterOfMass", new Vector3(0f, 0.4f, 0.2f));
         var shadow = Child(body, "Shadow", new Vector3(0f, 0.02f, 1f));
         shadow.AddComponent<GroundShadow>().Size = new Vector2(2.2f, 1f);
+        var engine = truck.AddComponent<CarEngineExpSideDecayDrift>()
+            .Set("_rigidbody", truckBody)
+            .Set("_centerOfMass", centerOfMass.Transform);
+        engine.maxSpeed = 5f;
+        engine.accelerationForce = 5f;
+        engine.zonesInfo.Add(new EngineSystems.ZoneInfo(TypeZone.Default, 1f, 0f));
         var middleTemplate = new SceneObject("Middle");
         middleTemplate.AddComponent<MeshRenderer>();
 
@@ -275,6 +285,8 @@ internal sealed class LevelRig
         if (!options.NoUpgradeSystem)
         {
             upgrades = truck.AddComponent<UpgradeSystem>()
+                .Set("controller", engine)
+                .Set("engineData", Engine)
                 .Set("wheelsData", Wheels)
                 .Set("wheelFL", wheels["FL"])
                 .Set("wheelFR", wheels["FR"])
