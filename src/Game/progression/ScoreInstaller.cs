@@ -4,10 +4,12 @@ using Hauler.Engine.Scenes;
 
 namespace Hauler.Game.Progression;
 
-/// <summary>Binds the level's score system as the scene's single instance, at once, so components receive it by injection.</summary>
+/// <summary>Binds the level's score system and balance slider as the scene's single instances, at once, so components receive them by injection.</summary>
 public sealed class ScoreInstaller : Installer
 {
     [Authored] private ScoreSystem? _instance;
+
+    [Authored] private BalanceSlider? _balanceSlider;
 
     public override void InstallBindings(Container container)
     {
@@ -17,5 +19,6 @@ public sealed class ScoreInstaller : Installer
             return;
         }
         container.Bind(_instance);
+        if (_balanceSlider != null) container.Bind(_balanceSlider);
     }
 }

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Hauler.Engine.Content;
+using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Injection;
+using Hauler.Engine.Scenes;
+using Hauler.Game.Persistence;
+using Hauler.Game.Shell;
+
+namespace Hauler.Game.Progression;
+
+/// <summary>
+/// Loads the scene of the saved level: at its own first frame (the start of the run) and when the
+/// win window's button asks for the next one. It lives for the whole run, with the scene loader.
+/// </summary>
+/// <remarks>
+/// Levels are the scenes from index 2 to the end of the build's list, played in a circle. The
+/// remainder is taken non-negative, so a negative saved level still names a level scene, and a
+/// build without level scenes is refused with an error instead of dividing by zero.
+/// </remarks>
+public sealed class GameProgress : Component
+{
+    [Inject] private SceneLoader? _sceneLoader;
+
+    /// <summary>Loads the scene of <c>GameSaver.Save.Level</c>, replacing the loaded scenes.</summary>
+    public void LoadLevel()
+    {
+        int level = GameSaver.Save.Level;
+        int sceneCount = SceneManager.For(Runtime).SceneCount;
+        if (!TryGetSceneIndex(level, sceneCount, out int sceneIndex))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "GameProgress cannot load level {0}: the build has {1} scenes and levels start at index {2}", level, sceneCount, SceneList.FirstLevelIndex), this);
+            return;
+        }
+        if (_sceneLoader == null)
+        {
+            Log.Error("GameProgress has no scene loader", this);
+            return;
+        }
+        _sceneLoader.Load(sceneIndex, SceneLoadMode.Replace);
+    }
+
+    /// <summary>
+    /// The build index of level <paramref name="level"/> (from 0) in a build of
+    /// <paramref name="sceneCount"/> scenes: 2 + the non-negative remainder of the level by the
+    /// number of level scenes. False when the build has no level scene.
+    /// </summary>
+    public static bool TryGetSceneIndex(int level, int sceneCount, out int sceneIndex)
+    {
+        int levelScenes = sceneCount - SceneList.FirstLevelIndex;
+        if (levelScenes <= 0)
+        {
+            sceneIndex = -1;
+            return false;
+        }
+        int remainder = level % levelScenes;
+        if (remainder < 0) remainder += levelScenes;
+        sceneIndex = SceneList.FirstLevelIndex + remainder;
+        return true;
+    }
+
+    protected override void OnFirstFrame() => LoadLevel();
+}

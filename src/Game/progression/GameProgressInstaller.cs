@@ -1,0 +1,39 @@
+using Hauler.Engine;
+using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Injection;
+using Hauler.Engine.Scenes;
+using Hauler.Game.Shell;
+
+namespace Hauler.Game.Progression;
+
+/// <summary>
+/// Makes the boot scene's scene loader and game progress project-wide: binds them in the project
+/// container and moves their objects into the persistent scene, so that every level reaches the
+/// same two by injection and the loads they start do not unload them.
+/// </summary>
+public sealed class GameProgressInstaller : Installer
+{
+    [Authored] private SceneLoader? _sceneLoader;
+
+    [Authored] private GameProgress? _gameProgress;
+
+    public override void InstallBindings(Container container)
+    {
+        if (_sceneLoader == null || _gameProgress == null)
+        {
+            Log.Error("GameProgressInstaller needs a scene loader and a game progress", this);
+            return;
+        }
+        var runtime = Runtime;
+        runtime.ProjectContainer.Bind(_sceneLoader);
+        runtime.ProjectContainer.Bind(_gameProgress);
+        KeepAcrossLoads(runtime, _sceneLoader.SceneObject);
+        KeepAcrossLoads(runtime, _gameProgress.SceneObject);
+    }
+
+    private static void KeepAcrossLoads(Runtime runtime, SceneObject member)
+    {
+        var root = member.Transform.Root.SceneObject;
+        if (!ReferenceEquals(root.Scene, runtime.PersistentScene)) runtime.MarkPersistent(root);
+    }
+}
