@@ -3,6 +3,7 @@ using Hauler.Engine;
 using Hauler.Engine.Hosting;
 using Hauler.Engine.Mathematics;
 using Hauler.Engine.Physics;
+using Hauler.Engine.Platform;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Currencies;
@@ -30,6 +31,11 @@ internal sealed class LevelOptions
 
     /// <summary>Leave the truck without its upgrade system.</summary>
     public bool NoUpgradeSystem;
+
+    /// <summary>Installs the test platform (with this build kind) in this folder before the scene loads; none when null.</summary>
+    public string? PlatformFolder;
+
+    public bool DevelopmentBuild = true;
 
     /// <summary>The cargo length values by level, priced 0, 80, 200, …</summary>
     public int[] LengthValues = { 1, 2, 3 };
@@ -78,6 +84,8 @@ internal sealed class LevelRig
         int[] prices = { 0, 80, 200, 400 };
         Length = LengthCharacteristic.Create(options.LengthValues.Select((value, i) => new IntLevel(prices[i], value)).ToArray());
         Host = new HeadlessHost(3, Frame);
+        if (options.PlatformFolder != null)
+            PlatformServices.ForTests(new DataFolder(options.PlatformFolder), isDevelopmentBuild: options.DevelopmentBuild).Install(Host.Runtime);
         Scene = Runtime.CreateScene("Level");
         Logs = MakeResource("logs", CargoType.Regular);
         Planks = MakeResource("planks", CargoType.Regular);
