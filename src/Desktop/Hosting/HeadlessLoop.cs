@@ -23,6 +23,7 @@ public static class HeadlessLoop
             for (int frame = 1; !signal.Requested; frame++)
             {
                 long start = clock.ElapsedTicks;
+                game.BeginFrame(width, height);
                 game.Runtime.RunFrame(Delta);
                 list.Begin(width, height);
                 game.Drawer.Fill(list);
