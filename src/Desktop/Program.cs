@@ -88,7 +88,7 @@ public static class Program
         runtime.SetService(sound);
         if (options.Demo != null) DemoScenes.Build(runtime, options.Demo);
         else GameBoot.LoadFirstScene(runtime, sceneIndex);
-        var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot());
+        var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound);
 
         FrameStats stats;
         if (options.Headless)

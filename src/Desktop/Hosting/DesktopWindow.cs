@@ -95,7 +95,11 @@ public sealed class DesktopWindow
 
             // A window closed by the user has no new frame to run; it is drawn once more only
             // when that last frame is to be saved.
-            if (!closing) _game.Runtime.RunFrame(delta);
+            if (!closing)
+            {
+                _game.Runtime.RunFrame(delta);
+                _game.EndFrame();
+            }
             else if (screenshotPath == null) break;
 
             _list.Begin(width, height);

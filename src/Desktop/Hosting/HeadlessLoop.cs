@@ -25,6 +25,7 @@ public static class HeadlessLoop
                 long start = clock.ElapsedTicks;
                 game.BeginFrame(width, height);
                 game.Runtime.RunFrame(Delta);
+                game.EndFrame();
                 list.Begin(width, height);
                 game.Drawer.Fill(list);
                 stats.Add((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
