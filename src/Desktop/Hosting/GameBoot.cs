@@ -17,7 +17,7 @@ public static class GameBoot
     public static ContentLibrary OpenContent()
     {
         var library = new ContentLibrary(FolderContentSource.FindDefault());
-        library.Types.Register(typeof(SaveGame).Assembly);
+        Hauler.Game.GameAssemblies.RegisterWith(library.Types);
         return library;
     }
 

@@ -26,6 +26,13 @@ public sealed class GameBootTests : IDisposable
         GameBoot.LoadFirstScene(runtime, index);
         var drawer = new SceneDrawer(runtime);
         runtime.RunFrame(1f / 60f);
+        // The boot scene hands over to the saved level on its first frame.
+        if (index == SceneList.BootIndex)
+        {
+            for (int i = 0; i < 120 && runtime.ActiveScene!.BuildIndex == SceneList.BootIndex; i++) runtime.RunFrame(1f / 60f);
+            // Past the loader's fade, so the level's own camera is the one drawn.
+            for (int i = 0; i < 90; i++) runtime.RunFrame(1f / 60f);
+        }
         var list = new DrawList();
         list.Begin(540, 960);
         drawer.Fill(list);
@@ -47,7 +54,7 @@ public sealed class GameBootTests : IDisposable
     {
         var (runtime, list) = Boot(index);
 
-        Assert.Equal(index, runtime.ActiveScene!.BuildIndex);
+        Assert.Equal(index == SceneList.BootIndex ? SceneList.FirstLevelIndex : index, runtime.ActiveScene!.BuildIndex);
         // The scene's own camera, not the list's default one looking straight down.
         Assert.NotEqual(new DrawList().Camera.Position, list.Camera.Position);
         Assert.True(list.Camera.Orthographic);
@@ -59,12 +66,12 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
-    public void TheBootSceneShowsItsYardAndTheTitle()
+    public void AFreshStartGoesFromTheBootSceneToTheFirstLevelAndShowsItsTitle()
     {
         var (runtime, list) = Boot(SceneList.BootIndex);
 
-        Assert.True(list.OpaqueMeshes.Length >= 10, $"only {list.OpaqueMeshes.Length} lit shapes");
-        Assert.Contains("Hauler", list.ScreenItems.ToArray().Where(i => i.Kind == ScreenItemKind.Text).Select(i => list.TextOf(i.Text).ToString()));
+        Assert.Equal(SceneList.FirstLevelIndex, runtime.ActiveScene!.BuildIndex);
+        Assert.Contains("Level 1", list.ScreenItems.ToArray().Where(i => i.Kind == ScreenItemKind.Text).Select(i => list.TextOf(i.Text).ToString()));
         Assert.Equal(540, Screen.For(runtime).Width);
     }
 
