@@ -1,0 +1,132 @@
+using System.Numerics;
+using Hauler.Engine.Input;
+using Hauler.Engine.Scenes;
+using Hauler.Engine.UI;
+
+namespace Hauler.Game.Input;
+
+/// <summary>
+/// The game's one source of steering: relays the on-screen joystick's finger-down, drag and
+/// finger-up, and lets windows switch the joystick off. On the desktop the arrow keys and WASD
+/// steer through the same three events, as a joystick pushed to its rim.
+/// </summary>
+/// <remarks>
+/// Event order, as the joystick gives it: finger down, then at once a drag with the direction;
+/// a drag on every movement; on lifting, the direction is zero first, then finger up. The keys
+/// follow the same order: the first key down is a finger down and a drag, a change of keys is a
+/// drag, the last key up is a finger up. A finger on the joystick takes precedence over the keys.
+/// </remarks>
+public sealed class InputProvider : Component
+{
+    public event Action<Vector2> onDrag = static _ => { };
+    public event Action onPointerUp = static () => { };
+    public event Action onPointerDown = static () => { };
+
+    public Joystick? joystick;
+
+    private Action<Vector2>? _relayDrag;
+    private Action? _relayUp;
+    private Action? _relayDown;
+    private Joystick? _subscribed;
+    private bool _inputEnabled = true;
+    private bool _keysSteering;
+    private Vector2 _keysDirection;
+
+    /// <summary>The current steering: the joystick's, or the keys' while they steer. Length 0 to 1; right is +x, up is +y.</summary>
+    public Vector2 Direction => _keysSteering ? _keysDirection : joystick?.Direction ?? Vector2.Zero;
+
+    public float Horizontal => Direction.X;
+
+    public float Vertical => Direction.Y;
+
+    /// <summary>Whether steering is switched on (windows switch it off while shown).</summary>
+    public bool IsInputEnabled => _inputEnabled;
+
+    /// <summary>
+    /// Switches steering on or off. Switching it off lets go at once: the direction becomes zero
+    /// and <see cref="onPointerUp"/> is raised, so the truck stops receiving drive input.
+    /// </summary>
+    public void SetStateInput(bool enable)
+    {
+        _inputEnabled = enable;
+        if (!enable && _keysSteering) ReleaseKeys(raise: joystick == null);
+        if (joystick == null) return;
+        if (!enable) joystick.ReleasePointer();
+        joystick.Enabled = enable;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (joystick == null) return;
+        _relayDrag ??= RelayDrag;
+        _relayUp ??= RelayUp;
+        _relayDown ??= RelayDown;
+        joystick.OnDrag += _relayDrag;
+        joystick.OnPointerUp += _relayUp;
+        joystick.OnPointerDown += _relayDown;
+        _subscribed = joystick;
+    }
+
+    protected override void OnFrame() => ReadKeys();
+
+    protected override void OnDestroyed()
+    {
+        if (_subscribed == null) return;
+        _subscribed.OnDrag -= _relayDrag;
+        _subscribed.OnPointerUp -= _relayUp;
+        _subscribed.OnPointerDown -= _relayDown;
+        _subscribed = null;
+    }
+
+    private void RelayDrag(Vector2 direction) => onDrag(direction);
+
+    private void RelayUp() => onPointerUp();
+
+    private void RelayDown()
+    {
+        // The finger takes over from the keys: their steering ends first, so every down has its up.
+        if (_keysSteering) ReleaseKeys(raise: true);
+        onPointerDown();
+    }
+
+    private void ReadKeys()
+    {
+        var keys = InputState.For(Runtime);
+        var direction = _inputEnabled && !(joystick != null && joystick.IsPressed) ? KeysDirection(keys) : Vector2.Zero;
+        if (direction == Vector2.Zero)
+        {
+            if (_keysSteering) ReleaseKeys(raise: true);
+            return;
+        }
+        if (!_keysSteering)
+        {
+            _keysSteering = true;
+            _keysDirection = direction;
+            onPointerDown();
+            onDrag(direction);
+            return;
+        }
+        if (direction == _keysDirection) return;
+        _keysDirection = direction;
+        onDrag(direction);
+    }
+
+    private void ReleaseKeys(bool raise)
+    {
+        _keysSteering = false;
+        _keysDirection = Vector2.Zero;
+        if (raise) onPointerUp();
+    }
+
+    private static Vector2 KeysDirection(InputState keys)
+    {
+        float x = Held(keys, Key.D, Key.Right) - Held(keys, Key.A, Key.Left);
+        float y = Held(keys, Key.W, Key.Up) - Held(keys, Key.S, Key.Down);
+        var direction = new Vector2(x, y);
+        // A diagonal would otherwise be longer than the joystick can push.
+        float length = direction.Length();
+        return length > 1f ? direction / length : direction;
+    }
+
+    private static float Held(InputState keys, Key a, Key b) => keys.IsKeyHeld(a) || keys.IsKeyHeld(b) ? 1f : 0f;
+}

@@ -1,0 +1,6 @@
+namespace Hauler.Game.Vehicle.Config;
+
+/// <summary>Kind of the gravity records.</summary>
+public abstract class ConfigGravity : ConfigComponent
+{
+}
