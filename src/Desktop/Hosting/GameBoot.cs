@@ -38,6 +38,12 @@ public static class GameBoot
         var runtime = new Runtime();
         PlatformServices.ForDesktop(dataFolder).Install(runtime);
         runtime.SetService(library);
+        // The save store keeps its record in the same data folder as everything else, and finds
+        // its shipped settings among the content's assets.
+        Zembra.GameSaver.GameSaverBase.UseEnvironment(new Zembra.GameSaver.DefaultSaveEnvironment(
+            dataFolder.Path,
+            BuildInfo.Detect().IsDevelopmentBuild,
+            name => library.TryGetAsset<Hauler.Engine.Scenes.DataAsset>(name, out var asset) ? asset : null));
         // Layouts made while the first scene loads see the real window, not the engine's default screen.
         Screen.For(runtime).SetSize(width, height);
         return runtime;

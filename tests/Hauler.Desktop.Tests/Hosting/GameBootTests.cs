@@ -48,6 +48,13 @@ public sealed class GameBootTests : IDisposable
         Assert.Contains(typeof(SaveGame).Assembly, library.Types.Assemblies);
     }
 
+    [Fact]
+    public void SavesGoToTheGivenDataFolderNeverTheUsersOwn()
+    {
+        GameBoot.CreateRuntime(GameBoot.OpenContent(), new DataFolder(_data), 540, 960);
+        Assert.Equal(Path.GetFullPath(_data), Zembra.GameSaver.GameSaverBase.Environment.PersistentDataPath);
+    }
+
     [Theory]
     [MemberData(nameof(BuildList))]
     public void EverySceneOfTheBuildListShowsItsCameraViewAndTheJoystick(int index)
