@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hauler.Desktop.Drawing;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.UI;
 using Image = Hauler.Engine.UI.Image;
 using DrawShape = Hauler.Desktop.Drawing.PrimitiveShape;
@@ -63,7 +64,7 @@ public sealed class InterfaceDrawer
     }
 
     /// <summary>The axis-aligned box, in screen pixels, around a rectangle of an object's own space.</summary>
-    public static ScreenRect ToScreen(in ScreenRect local, in Matrix4x4 world)
+    public static Rect ToScreen(in Rect local, in Matrix4x4 world)
     {
         var a = Vector2.Transform(local.Min, world);
         var b = Vector2.Transform(new Vector2(local.XMax, local.Y), world);
@@ -71,7 +72,7 @@ public sealed class InterfaceDrawer
         var d = Vector2.Transform(local.Max, world);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return ScreenRect.FromMinMax(min, max);
+        return Rect.FromMinMax(min, max);
     }
 
     private static void AddScreenImage(DrawList list, Image image, Vector4 colour)
@@ -116,7 +117,7 @@ public sealed class InterfaceDrawer
         if (!CameraMath.TryProject(viewProjection, centre, list.ScreenWidth, list.ScreenHeight, out var onScreen)) return;
         float pixels = new Vector3(world.M21, world.M22, world.M23).Length() * MeshDetailPicker.PixelsPerUnit(list.Camera, list.ScreenHeight, centre);
         var size = local.Size * pixels;
-        var box = new ScreenRect(onScreen.X - size.X * 0.5f, onScreen.Y - size.Y * 0.5f, size.X, size.Y);
+        var box = new Rect(onScreen.X - size.X * 0.5f, onScreen.Y - size.Y * 0.5f, size.X, size.Y);
         _layout.Add(list, label, box, label.FontSize * pixels, Colours.ToColor(colour));
     }
 }

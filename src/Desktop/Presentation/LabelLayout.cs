@@ -2,6 +2,7 @@ using System.Numerics;
 using Hauler.Desktop.Drawing;
 using Hauler.Engine.UI;
 using Raylib_cs;
+using Rect = Hauler.Engine.Mathematics.Rect;
 
 namespace Hauler.Desktop.Presentation;
 
@@ -20,7 +21,7 @@ public sealed class LabelLayout
     private readonly List<Line> _lines = new();
 
     /// <summary>Adds <paramref name="label"/>'s text, <paramref name="size"/> pixels high, inside <paramref name="box"/> (screen pixels, y up).</summary>
-    public void Add(DrawList list, TextLabel label, in ScreenRect box, float size, Color colour)
+    public void Add(DrawList list, TextLabel label, in Rect box, float size, Color colour)
     {
         if (size <= 0f || colour.A == 0) return;
         var segments = label.Segments;
@@ -122,7 +123,7 @@ public sealed class LabelLayout
         if (count > 0) _lines.Add(new Line(first, count, advance - lastSpace));
     }
 
-    private void Emit(DrawList list, TextLabel label, IReadOnlyList<TextSegment> segments, in ScreenRect box, float size, Color colour)
+    private void Emit(DrawList list, TextLabel label, IReadOnlyList<TextSegment> segments, in Rect box, float size, Color colour)
     {
         var alignment = label.Alignment;
         float total = _lines.Count * size;
@@ -151,7 +152,7 @@ public sealed class LabelLayout
                 {
                     var sprite = label.IconSprite(segments[piece.Segment])!;
                     var iconColour = Colours.ToColor(Colours.WithAlpha(sprite.Color, sprite.Color.W * iconAlpha));
-                    SpriteDrawing.Add(list, sprite, new ScreenRect(x, lineTop - size, piece.Width, size), iconColour);
+                    SpriteDrawing.Add(list, sprite, new Rect(x, lineTop - size, piece.Width, size), iconColour);
                     x += piece.Width + piece.SpaceWidth;
                     continue;
                 }

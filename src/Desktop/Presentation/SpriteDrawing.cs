@@ -3,6 +3,7 @@ using Hauler.Desktop.Drawing;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.UI;
 using Raylib_cs;
+using Rect = Hauler.Engine.Mathematics.Rect;
 
 namespace Hauler.Desktop.Presentation;
 
@@ -15,7 +16,7 @@ public static class SpriteDrawing
     /// <summary>A ring's hole, as a fraction of its outer radius.</summary>
     public const float RingHole = 0.72f;
 
-    public static void Add(DrawList list, Sprite? sprite, in ScreenRect box, Color colour)
+    public static void Add(DrawList list, Sprite? sprite, in Rect box, Color colour)
     {
         if (box.IsEmpty || colour.A == 0) return;
         var centre = box.Center;
@@ -51,7 +52,7 @@ public static class SpriteDrawing
     }
 
     /// <summary>A radial fill: the slice of the picture from <paramref name="start"/> over <paramref name="sweep"/> degrees, clockwise from straight up.</summary>
-    public static void AddRadial(DrawList list, Sprite? sprite, in ScreenRect box, float start, float sweep, Color colour)
+    public static void AddRadial(DrawList list, Sprite? sprite, in Rect box, float start, float sweep, Color colour)
     {
         if (MathF.Abs(sweep) >= 360f)
         {
@@ -66,12 +67,12 @@ public static class SpriteDrawing
     }
 
     /// <summary>The largest rectangle of the picture's proportions centred in <paramref name="box"/>.</summary>
-    public static ScreenRect FitAspect(in ScreenRect box, Vector2 pictureSize)
+    public static Rect FitAspect(in Rect box, Vector2 pictureSize)
     {
         if (pictureSize.X <= 0f || pictureSize.Y <= 0f || box.IsEmpty) return box;
         float scale = MathF.Min(box.Width / pictureSize.X, box.Height / pictureSize.Y);
         var size = pictureSize * scale;
         var centre = box.Center;
-        return new ScreenRect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
+        return new Rect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
     }
 }
