@@ -2,15 +2,17 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Hauler.Desktop.Demo;
 using Hauler.Desktop.Drawing;
-using Hauler.Desktop.Input;
+using Hauler.Desktop.Presentation;
 using Hauler.Engine;
+using Hauler.Engine.Input;
 
 namespace Hauler.Benchmarks;
 
 /// <summary>
-/// The CPU half of drawing a level-sized frame (the load-test scene: 300 primitives, labels and
-/// text): filling the draw list from the scene, and batching its meshes into world space. The
-/// GPU half is measured in the window with <c>--frames</c>.
+/// The CPU half of drawing a level-sized frame (the built-in load scene: 300 renderers, effects,
+/// a full screen UI with following labels): filling the draw list from the engine's model, and
+/// batching its meshes into world space. The GPU half is measured in the window with
+/// <c>--demo load --frames N</c>.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -26,8 +28,9 @@ public class DrawBenchmarks
     public void Setup()
     {
         _runtime = new Runtime();
-        _runtime.SetService(new InputSnapshot());
-        _drawer = BuiltInScenes.Build(_runtime, 1);
+        Screen.For(_runtime).SetSize(540, 960);
+        DemoScenes.Build(_runtime, DemoScenes.Load);
+        _drawer = new SceneDrawer(_runtime);
         var shapes = Enum.GetValues<PrimitiveShape>();
         _meshes = new MeshData[shapes.Length];
         foreach (var shape in shapes) _meshes[(int)shape] = PrimitiveMeshes.Build(shape, MeshDetail.Coarse);

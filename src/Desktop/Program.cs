@@ -4,13 +4,16 @@ using Hauler.Desktop.Hosting;
 using Hauler.Desktop.Input;
 using Hauler.Desktop.Launch;
 using Hauler.Desktop.Platform;
-using Hauler.Engine;
+using Hauler.Desktop.Presentation;
+using Hauler.Engine.Content;
+using Hauler.Engine.Platform;
 
 namespace Hauler.Desktop;
 
 /// <summary>
-/// Starts the game: reads the command line, makes sure a window can open, builds the game and
-/// runs it in a window or headless. Exit codes: 0 done, 1 crashed, 2 bad command line, 3 no display.
+/// Starts the game: reads the command line, finds the content, makes sure a window can open,
+/// loads the first scene and runs it in a window or headless. Exit codes: 0 done, 1 crashed (or
+/// the content could not be loaded), 2 bad command line, 3 no display.
 /// </summary>
 public static class Program
 {
@@ -32,15 +35,27 @@ public static class Program
             Console.WriteLine(LaunchOptionsParser.Usage);
             return ExitOk;
         }
-        int sceneIndex = options.SceneIndex ?? 0;
-        if (sceneIndex >= BuiltInScenes.Count)
-        {
-            Console.Error.WriteLine($"hauler: there is no scene {sceneIndex}; the build list has {BuiltInScenes.Count} (0 to {BuiltInScenes.Count - 1})");
-            return ExitUsage;
-        }
         // Set for the whole process, so that everything that finds the save folder finds this one.
-        if (options.DataDirectory != null) Environment.SetEnvironmentVariable(HostDataFolder.Variable, options.DataDirectory);
+        if (options.DataDirectory != null) Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, options.DataDirectory);
         if (options.Autoplay) Console.WriteLine("hauler: --autoplay is reserved: the bot that plays the levels arrives with the levels");
+
+        ContentLibrary library;
+        int sceneIndex = options.SceneIndex ?? SceneList.BootIndex;
+        try
+        {
+            library = GameBoot.OpenContent();
+            var problem = options.Demo == null ? GameBoot.CheckSceneIndex(library.SceneList, sceneIndex) : null;
+            if (problem != null)
+            {
+                Console.Error.WriteLine($"hauler: {problem}");
+                return ExitUsage;
+            }
+        }
+        catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine($"hauler: the game's content cannot be read: {e.Message}");
+            return ExitCrashed;
+        }
         if (!options.Headless && !DisplayProbe.IsDisplayReachable())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -49,7 +64,12 @@ public static class Program
 
         try
         {
-            return Run(options, sceneIndex);
+            return Run(options, library, sceneIndex);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"hauler: the scene could not be loaded: {e.Message}");
+            return ExitCrashed;
         }
         catch (Exception e)
         {
@@ -58,16 +78,17 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, int sceneIndex)
+    private static int Run(LaunchOptions options, ContentLibrary library, int sceneIndex)
     {
         using var signal = new ShutdownSignal();
         using var sound = options.Headless ? SoundPlayer.Silent() : SoundPlayer.Open();
         sound.LoadAll(ClipGenerator.GameClips());
-        var runtime = new Runtime();
-        var input = new InputSnapshot();
-        runtime.SetService(input);
+        var dataFolder = DataFolder.Resolve();
+        var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
         runtime.SetService(sound);
-        var game = new HostedGame(runtime, BuiltInScenes.Build(runtime, sceneIndex), input);
+        if (options.Demo != null) DemoScenes.Build(runtime, options.Demo);
+        else GameBoot.LoadFirstScene(runtime, sceneIndex);
+        var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound);
 
         FrameStats stats;
         if (options.Headless)
@@ -76,7 +97,7 @@ public static class Program
         }
         else
         {
-            var window = new DesktopWindow(game);
+            var window = new DesktopWindow(game, dataFolder);
             stats = window.Run(options.Frames, options.ScreenshotPath, signal);
             if (options.ScreenshotPath != null && window.SavedScreenshot == null)
             {

@@ -38,19 +38,32 @@ public sealed class ProgramProcessTests : IDisposable
     [Theory]
     [InlineData("--fullscreen")]
     [InlineData("--frames", "zero")]
-    [InlineData("--headless", "--scene", "99")]
-    public void ABadCommandLineExitsNonZeroWithTheUsageOrTheReason(params string[] args)
+    [InlineData("--demo", "level1")]
+    public void ABadCommandLineExitsNonZeroWithTheUsage(params string[] args)
     {
         var (exit, _, error) = Run(false, args);
         Assert.Equal(2, exit);
         Assert.Contains("hauler: ", error);
-        if (args[0] != "--headless") Assert.Contains(LaunchOptionsParser.Usage, error);
+        Assert.Contains(LaunchOptionsParser.Usage, error);
     }
 
-    [Fact]
-    public void HeadlessRunsTheLoopForTheFramesAskedAndNeedsNoDisplay()
+    [Theory]
+    [InlineData("--headless", "--scene", "99")]
+    [InlineData("--scene", "1000")]
+    public void ASceneOutsideTheBuildListIsRefusedBeforeAWindowIsNeeded(params string[] args)
     {
-        var (exit, output, error) = Run(false, "--headless", "--frames", "30", "--scene", "1", "--data-dir", _data, "--autoplay");
+        var (exit, _, error) = Run(false, [.. args, "--data-dir", _data]);
+        Assert.Equal(2, exit);
+        Assert.Contains($"hauler: there is no scene {args[^1]}: the build's scene list runs from 0 to ", error);
+        Assert.Contains("(0 Boot, 1 ProvingGround, 2 ", error);
+    }
+
+    [Theory]
+    [InlineData("--scene", "1")]
+    [InlineData("--demo", "load")]
+    public void HeadlessRunsTheLoopForTheFramesAskedAndNeedsNoDisplay(string flag, string value)
+    {
+        var (exit, output, error) = Run(false, "--headless", "--frames", "30", flag, value, "--data-dir", _data, "--autoplay");
         Assert.True(exit == 0, error);
         Assert.Contains("frame time over 30 frames", output);
         Assert.Contains("--autoplay is reserved", output);

@@ -1,3 +1,4 @@
+using Hauler.Engine.Audio;
 using Hauler.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -10,6 +11,7 @@ namespace Hauler.Desktop.Audio;
 public sealed unsafe class SoundPlayer : IDisposable
 {
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioClip, Sound> _engineSounds = new(ReferenceEqualityComparer.Instance);
 
     private SoundPlayer(bool available)
     {
@@ -41,6 +43,44 @@ public sealed unsafe class SoundPlayer : IDisposable
     public void Load(SoundClip clip)
     {
         if (!IsAvailable) return;
+        var sound = ToSound(clip);
+        if (_sounds.Remove(clip.Name, out var old)) Raylib.UnloadSound(old);
+        _sounds.Add(clip.Name, sound);
+    }
+
+    /// <summary>
+    /// Plays one of the engine's clips; its samples are turned into a sound the first time the
+    /// clip is heard, and kept for the run. Clips without samples (sound files) stay silent.
+    /// </summary>
+    public void Play(AudioClip clip, float volume, float pitch)
+    {
+        if (!IsAvailable || !TryGetSound(clip, out var sound)) return;
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPitch(sound, pitch);
+        Raylib.PlaySound(sound);
+    }
+
+    public void Stop(AudioClip clip)
+    {
+        if (IsAvailable && _engineSounds.TryGetValue(clip, out var sound)) Raylib.StopSound(sound);
+    }
+
+    /// <summary>True while the engine clip's sound is still playing.</summary>
+    public bool IsPlaying(AudioClip clip) =>
+        IsAvailable && _engineSounds.TryGetValue(clip, out var sound) && Raylib.IsSoundPlaying(sound);
+
+    private bool TryGetSound(AudioClip clip, out Sound sound)
+    {
+        if (_engineSounds.TryGetValue(clip, out sound)) return true;
+        var samples = SoundClip.From(clip);
+        if (samples == null) return false;
+        sound = ToSound(samples);
+        _engineSounds.Add(clip, sound);
+        return true;
+    }
+
+    private static Sound ToSound(SoundClip clip)
+    {
         fixed (short* samples = clip.Samples)
         {
             var wave = new Wave
@@ -52,9 +92,7 @@ public sealed unsafe class SoundPlayer : IDisposable
                 Data = samples,
             };
             // raylib copies the samples into the sound's own buffer.
-            var sound = Raylib.LoadSoundFromWave(wave);
-            if (_sounds.Remove(clip.Name, out var old)) Raylib.UnloadSound(old);
-            _sounds.Add(clip.Name, sound);
+            return Raylib.LoadSoundFromWave(wave);
         }
     }
 
@@ -76,7 +114,9 @@ public sealed unsafe class SoundPlayer : IDisposable
     {
         if (!IsAvailable) return;
         foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
+        foreach (var sound in _engineSounds.Values) Raylib.UnloadSound(sound);
         _sounds.Clear();
+        _engineSounds.Clear();
         Raylib.CloseAudioDevice();
     }
 }

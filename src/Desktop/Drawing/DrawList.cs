@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Hauler.Desktop.Drawing;
 
 /// <summary>
-/// Everything one frame draws, in draw order: the camera's view of lit primitives (opaque, then
+/// Everything one frame draws, in draw order: the camera's view of primitives (opaque, then
 /// translucent), world-space labels, then screen items in the order they were added. Kept between
 /// frames so that steady-state frames allocate nothing; texts are copied into one character store.
 /// </summary>
@@ -38,6 +38,11 @@ public sealed class DrawList
 
     public ReadOnlySpan<ScreenItem> ScreenItems => CollectionsMarshal.AsSpan(_screen);
 
+    /// <summary>Sizes texts for layout; the window sets the font it draws with, otherwise a font-free guess.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => TextMeasurer.Measure(text, size);
+
     /// <summary>Empties the list for a new frame of the given window size, with a default camera and light.</summary>
     public void Begin(int screenWidth, int screenHeight)
     {
@@ -54,11 +59,10 @@ public sealed class DrawList
     }
 
     /// <summary>A unit mesh placed by <paramref name="world"/>; colours with alpha below 255 are drawn after the opaque ones.</summary>
-    public void AddMesh(PrimitiveShape shape, in Matrix4x4 world, Color colour)
-    {
-        if (colour.A == 0) return;
-        (colour.A == 255 ? _opaque : _translucent).Add(new MeshItem(shape, world, colour));
-    }
+    public void AddMesh(PrimitiveShape shape, in Matrix4x4 world, Color colour) => Add(shape, world, colour, lit: true);
+
+    /// <summary>A unit mesh shown in its own colour, without the light (sprites, effects, shadow blobs).</summary>
+    public void AddUnlitMesh(PrimitiveShape shape, in Matrix4x4 world, Color colour) => Add(shape, world, colour, lit: false);
 
     public void AddWorldText(ReadOnlySpan<char> text, Vector3 position, float size, Color colour)
     {
@@ -70,11 +74,27 @@ public sealed class DrawList
     public void AddRectangle(float x, float y, float width, float height, Color colour) =>
         _screen.Add(new ScreenItem(ScreenItemKind.Rectangle, new Vector2(x, y), new Vector2(width, height), colour, default, default));
 
+    /// <summary>A filled rectangle with rounded corners; <paramref name="x"/>, <paramref name="y"/> is its lower-left corner.</summary>
+    public void AddRoundedRectangle(float x, float y, float width, float height, Color colour) =>
+        _screen.Add(new ScreenItem(ScreenItemKind.RoundedRectangle, new Vector2(x, y), new Vector2(width, height), colour, default, default));
+
     public void AddCircle(Vector2 centre, float radius, Color colour) =>
         _screen.Add(new ScreenItem(ScreenItemKind.Circle, centre, new Vector2(radius, radius), colour, default, default));
 
     public void AddRing(Vector2 centre, float innerRadius, float outerRadius, Color colour) =>
         _screen.Add(new ScreenItem(ScreenItemKind.Ring, centre, new Vector2(innerRadius, outerRadius), colour, default, default));
+
+    /// <summary>Part of a ring: <paramref name="sweep"/> degrees clockwise on the screen from <paramref name="start"/> (0 is straight up).</summary>
+    public void AddRingArc(Vector2 centre, float innerRadius, float outerRadius, float start, float sweep, Color colour) =>
+        _screen.Add(new ScreenItem(ScreenItemKind.Ring, centre, new Vector2(innerRadius, outerRadius), colour, default, default, start, sweep));
+
+    /// <summary>A pie slice: <paramref name="sweep"/> degrees clockwise on the screen from <paramref name="start"/> (0 is straight up).</summary>
+    public void AddSector(Vector2 centre, float radius, float start, float sweep, Color colour) =>
+        _screen.Add(new ScreenItem(ScreenItemKind.Sector, centre, new Vector2(radius, radius), colour, default, default, start, sweep));
+
+    /// <summary>A regular polygon of <paramref name="sides"/> corners, the first <paramref name="start"/> degrees clockwise from straight up.</summary>
+    public void AddPolygon(Vector2 centre, float radius, int sides, float start, Color colour) =>
+        _screen.Add(new ScreenItem(ScreenItemKind.Polygon, centre, new Vector2(radius, radius), colour, default, default, start, 360f, Math.Max(3, sides)));
 
     /// <summary>Text of <paramref name="size"/> pixels with its box's <paramref name="pivot"/> on <paramref name="anchor"/> (y up).</summary>
     public void AddText(ReadOnlySpan<char> text, Vector2 anchor, float size, Color colour, Vector2 pivot)
@@ -84,6 +104,12 @@ public sealed class DrawList
     }
 
     public ReadOnlySpan<char> TextOf(TextSpan span) => _chars.AsSpan(span.Start, span.Length);
+
+    private void Add(PrimitiveShape shape, in Matrix4x4 world, Color colour, bool lit)
+    {
+        if (colour.A == 0) return;
+        (colour.A == 255 ? _opaque : _translucent).Add(new MeshItem(shape, world, colour, lit));
+    }
 
     private TextSpan Store(ReadOnlySpan<char> text)
     {

@@ -48,9 +48,10 @@ public sealed class MeshBatch
 
     /// <summary>
     /// Adds <paramref name="mesh"/> placed by <paramref name="world"/>; false, with nothing added,
-    /// when the batch is too full (draw it, clear it and add again).
+    /// when the batch is too full (draw it, clear it and add again). Unlit meshes get zero
+    /// normals, which the shader reads as "show the colour as it is".
     /// </summary>
-    public bool TryAdd(MeshData mesh, in Matrix4x4 world, Color colour)
+    public bool TryAdd(MeshData mesh, in Matrix4x4 world, Color colour, bool lit = true)
     {
         if (VertexCount + mesh.VertexCount > Positions.Length || IndexCount + mesh.IndexCount > Indices.Length) return false;
 
@@ -70,6 +71,12 @@ public sealed class MeshBatch
             c0 = -c0;
             c1 = -c1;
             c2 = -c2;
+        }
+        if (!lit)
+        {
+            c0 = Vector3.Zero;
+            c1 = Vector3.Zero;
+            c2 = Vector3.Zero;
         }
 
         var positions = mesh.Positions;

@@ -3,14 +3,18 @@ using Raylib_cs;
 
 namespace Hauler.Desktop.Drawing;
 
-/// <summary>One lit primitive: a unit mesh placed by a world matrix (engine space, row-vector convention).</summary>
+/// <summary>
+/// One primitive: a unit mesh placed by a world matrix (engine space, row-vector convention),
+/// lit by the scene's light or, for sprites, effects and shadows, shown in its own colour.
+/// </summary>
 public readonly struct MeshItem
 {
-    public MeshItem(PrimitiveShape shape, in Matrix4x4 world, Color colour)
+    public MeshItem(PrimitiveShape shape, in Matrix4x4 world, Color colour, bool lit = true)
     {
         Shape = shape;
         World = world;
         Colour = colour;
+        Lit = lit;
     }
 
     public PrimitiveShape Shape { get; }
@@ -18,4 +22,6 @@ public readonly struct MeshItem
     public Matrix4x4 World { get; }
 
     public Color Colour { get; }
+
+    public bool Lit { get; }
 }

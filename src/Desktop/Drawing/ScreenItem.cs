@@ -8,10 +8,23 @@ namespace Hauler.Desktop.Drawing;
 /// up (the engine's screen convention; the renderer turns it over for raylib).
 /// </summary>
 /// <remarks>
-/// Rectangle: <see cref="Position"/> is the lower-left corner, <see cref="Size"/> width and height.
-/// Circle: centre and radius in <see cref="Size"/>.X. Ring: centre, inner and outer radius in
-/// <see cref="Size"/>. Text: <see cref="Position"/> is the anchor, <see cref="Size"/>.X the font size
-/// in pixels and <see cref="Pivot"/> the point of the text's box put on the anchor ((0, 0)
-/// lower-left, (0.5, 0.5) centre, (0, 1) upper-left).
+/// Rectangle and rounded rectangle: <see cref="Position"/> is the lower-left corner,
+/// <see cref="Size"/> width and height. Circle: centre and radius in <see cref="Size"/>.X.
+/// Ring: centre, inner and outer radius in <see cref="Size"/>, the arc from <see cref="Start"/>
+/// over <see cref="Sweep"/>. Sector (a pie slice): centre, radius in <see cref="Size"/>.X, the
+/// same arc. Angles are degrees clockwise on the screen from straight up. Polygon: centre, radius
+/// in <see cref="Size"/>.X, <see cref="Sides"/> corners, the first one <see cref="Start"/> degrees
+/// clockwise from straight up. Text: <see cref="Position"/> is the anchor, <see cref="Size"/>.X
+/// the font size in pixels and <see cref="Pivot"/> the point of the text's box put on the anchor
+/// ((0, 0) lower-left, (0.5, 0.5) centre, (0, 1) upper-left).
 /// </remarks>
-public readonly record struct ScreenItem(ScreenItemKind Kind, Vector2 Position, Vector2 Size, Color Colour, Vector2 Pivot, TextSpan Text);
+public readonly record struct ScreenItem(
+    ScreenItemKind Kind,
+    Vector2 Position,
+    Vector2 Size,
+    Color Colour,
+    Vector2 Pivot,
+    TextSpan Text,
+    float Start = 0f,
+    float Sweep = 360f,
+    int Sides = 0);

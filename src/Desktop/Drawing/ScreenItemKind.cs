@@ -3,7 +3,10 @@ namespace Hauler.Desktop.Drawing;
 public enum ScreenItemKind
 {
     Rectangle,
+    RoundedRectangle,
     Circle,
     Ring,
+    Sector,
+    Polygon,
     Text,
 }

@@ -4,6 +4,8 @@ using Hauler.Desktop.Input;
 using Hauler.Desktop.Platform;
 using Hauler.Desktop.Rendering;
 using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Input;
+using Hauler.Engine.Platform;
 using Raylib_cs;
 
 namespace Hauler.Desktop.Hosting;
@@ -23,10 +25,13 @@ public sealed class DesktopWindow
     private readonly HostedGame _game;
     private readonly RaylibInput _input;
     private readonly DrawList _list = new();
+    private readonly DataFolder _dataFolder;
 
-    public DesktopWindow(HostedGame game)
+    /// <param name="dataFolder">Where F12 screenshots go (its "screenshots" folder).</param>
+    public DesktopWindow(HostedGame game, DataFolder dataFolder)
     {
         _game = game;
+        _dataFolder = dataFolder;
         _input = new RaylibInput(game.Input);
     }
 
@@ -48,6 +53,8 @@ public sealed class DesktopWindow
             Raylib.SetExitKey(KeyboardKey.Null);
             using var renderer = new RaylibRenderer(FontLocator.Find(FontLocator.DefaultRoots()));
             if (renderer.FontPath == null) Log.Info("no TrueType font found: text uses raylib's default font");
+            // Labels are laid out with the font they are drawn with.
+            _list.TextMeasurer = renderer.TextMeasurer;
             try
             {
                 Loop(renderer, frames, screenshotPath, signal, stats);
@@ -69,7 +76,7 @@ public sealed class DesktopWindow
     private void Loop(RaylibRenderer renderer, int? frames, string? screenshotPath, ShutdownSignal signal, FrameStats stats)
     {
         var clock = Stopwatch.StartNew();
-        double period = 1.0 / TargetFps;
+        var screen = Screen.For(_game.Runtime);
         double previousStart = double.NaN;
         for (int frame = 1; ; frame++)
         {
@@ -83,24 +90,32 @@ public sealed class DesktopWindow
             if (focused != _game.Runtime.HasFocus) _game.Runtime.SetFocus(focused);
             _input.Read(focused);
             if (_game.Input.FullscreenPressed) Raylib.ToggleBorderlessWindowed();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            _game.BeginFrame(width, height);
 
             // A window closed by the user has no new frame to run; it is drawn once more only
             // when that last frame is to be saved.
-            if (!closing) _game.Runtime.RunFrame(delta);
+            if (!closing)
+            {
+                _game.Runtime.RunFrame(delta);
+                _game.EndFrame();
+            }
             else if (screenshotPath == null) break;
 
-            _list.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _list.Begin(width, height);
             _game.Drawer.Fill(_list);
             Raylib.BeginDrawing();
             renderer.Draw(_list);
-            if (_game.Input.ScreenshotPressed) SaveScreenshot(HostDataFolder.NewScreenshotPath(DateTime.Now));
+            if (_game.Input.ScreenshotPressed) SaveScreenshot(ScreenshotPaths.New(_dataFolder, DateTime.Now));
             if (last && screenshotPath != null && SaveScreenshot(screenshotPath)) SavedScreenshot = screenshotPath;
             Raylib.EndDrawing();
 
             double work = clock.Elapsed.TotalSeconds - start;
             stats.Add(work * 1000.0);
             if (last) break;
-            // Own pacing instead of raylib's target rate, so the work above can be measured apart from the wait.
+            // Own pacing instead of raylib's target rate, so the work above can be measured apart
+            // from the wait; the game may ask for another rate than 60.
+            double period = 1.0 / (screen.TargetFrameRate > 0 ? screen.TargetFrameRate : TargetFps);
             if (work < period) Raylib.WaitTime(period - work);
         }
     }

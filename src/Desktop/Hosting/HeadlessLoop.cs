@@ -23,7 +23,9 @@ public static class HeadlessLoop
             for (int frame = 1; !signal.Requested; frame++)
             {
                 long start = clock.ElapsedTicks;
+                game.BeginFrame(width, height);
                 game.Runtime.RunFrame(Delta);
+                game.EndFrame();
                 list.Begin(width, height);
                 game.Drawer.Fill(list);
                 stats.Add((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);

@@ -1,3 +1,4 @@
+using Hauler.Desktop.Audio;
 using Hauler.Desktop.Drawing;
 using Hauler.Desktop.Input;
 using Hauler.Engine;
@@ -7,11 +8,17 @@ namespace Hauler.Desktop.Hosting;
 /// <summary>What a host runs: the game's runtime, the drawer that reads its scene, and the input it is fed.</summary>
 public sealed class HostedGame
 {
-    public HostedGame(Runtime runtime, ISceneDrawer drawer, InputSnapshot input)
+    private readonly InputForwarder _forwarder;
+    private readonly AudioBridge? _audio;
+
+    /// <param name="sound">Plays the engine's sounds after each frame; none (or a silent one) keeps the game quiet.</param>
+    public HostedGame(Runtime runtime, ISceneDrawer drawer, InputSnapshot input, SoundPlayer? sound = null)
     {
         Runtime = runtime;
         Drawer = drawer;
         Input = input;
+        _forwarder = new InputForwarder(runtime);
+        if (sound != null) _audio = new AudioBridge(runtime, sound);
     }
 
     public Runtime Runtime { get; }
@@ -20,4 +27,10 @@ public sealed class HostedGame
 
     /// <summary>Refreshed by the window before every frame; stays idle when headless.</summary>
     public InputSnapshot Input { get; }
+
+    /// <summary>Tells the engine the window's size and this frame's input; call just before <see cref="Runtime.RunFrame"/>.</summary>
+    public void BeginFrame(int width, int height) => _forwarder.Forward(Input, width, height);
+
+    /// <summary>Plays the sounds the frame started and stops those it stopped; call just after <see cref="Runtime.RunFrame"/>.</summary>
+    public void EndFrame() => _audio?.Play();
 }

@@ -26,16 +26,12 @@ public sealed class RaylibInput
         s.PointerDownPosition = _pointer.DownPosition;
         if (!focused)
         {
-            s.Move = default;
-            s.EscapePressed = s.ScreenshotPressed = s.FullscreenPressed = false;
+            s.ReleaseKeys();
+            s.ScreenshotPressed = s.FullscreenPressed = false;
             return;
         }
-        s.Move = MoveKeys.ToVector(
-            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
-            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
-            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up));
-        s.EscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        var keys = KeyMap.All;
+        for (int i = 0; i < keys.Length; i++) s.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Raylib));
         s.ScreenshotPressed = Raylib.IsKeyPressed(KeyboardKey.F12);
         s.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11);
     }

@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     /// <summary>Build-list index of the scene to start in; null starts at the boot scene.</summary>
     public int? SceneIndex { get; init; }
 
+    /// <summary>A scene built in code for measuring the host instead of the build list ("load" or "empty"); null plays the game.</summary>
+    public string? Demo { get; init; }
+
     /// <summary>Full path of the save folder to use instead of the user's.</summary>
     public string? DataDirectory { get; init; }
 

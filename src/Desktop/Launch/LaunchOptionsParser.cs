@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hauler.Desktop.Demo;
 
 namespace Hauler.Desktop.Launch;
 
@@ -9,7 +10,7 @@ namespace Hauler.Desktop.Launch;
 public static class LaunchOptionsParser
 {
     public const string Usage =
-        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX] [--data-dir DIR] [--headless] [--autoplay] [--help]";
+        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX | --demo load|empty] [--data-dir DIR] [--headless] [--autoplay] [--help]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns false with <paramref name="error"/> set.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
@@ -89,6 +90,14 @@ public static class LaunchOptionsParser
                     }
                     options = options with { ScreenshotPath = shot };
                     break;
+                case "--demo":
+                    if (!DemoScenes.IsKnown(value))
+                    {
+                        error = $"'--demo' takes one of {string.Join(", ", DemoScenes.Names)}, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Demo = value };
+                    break;
                 case "--data-dir":
                     if (!TryFullPath(value, out var dir))
                     {
@@ -99,6 +108,11 @@ public static class LaunchOptionsParser
                     break;
             }
         }
+        if (options.Demo != null && options.SceneIndex != null)
+        {
+            error = "'--demo' shows a built-in scene and cannot be used with '--scene'";
+            return false;
+        }
         if (options.Headless && options.ScreenshotPath != null)
         {
             error = "'--screenshot' needs a window and cannot be used with '--headless'";
@@ -107,9 +121,9 @@ public static class LaunchOptionsParser
         return true;
     }
 
-    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h";
+    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h";
 
-    private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--data-dir";
+    private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir";
 
     private static bool TryCount(string text, int min, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

@@ -6,7 +6,7 @@ namespace Hauler.Desktop.Rendering;
 
 /// <summary>
 /// The one shader of the 3-D pass: a directional light plus an ambient term, worked out per
-/// vertex (the software renderer pays for every fragment; the meshes are flat-faced or smooth
+/// vertex (vertices with a zero normal are shown unlit) (the software renderer pays for every fragment; the meshes are flat-faced or smooth
 /// enough that per-vertex light reads the same). Vertices arrive already in world space.
 /// </summary>
 internal sealed class LitShader
@@ -24,9 +24,15 @@ internal sealed class LitShader
         out vec4 litColour;
         void main()
         {
-            vec3 normal = normalize(vertexNormal);
-            float direct = max(dot(normal, -lightDirection), 0.0);
-            litColour = vec4(vertexColor.rgb * (ambientColour + lightColour * direct), vertexColor.a);
+            // A zero normal marks an unlit vertex (sprites, effects, shadow blobs): its own colour.
+            float normalLength = length(vertexNormal);
+            vec3 light = vec3(1.0);
+            if (normalLength > 1e-6)
+            {
+                float direct = max(dot(vertexNormal / normalLength, -lightDirection), 0.0);
+                light = ambientColour + lightColour * direct;
+            }
+            litColour = vec4(vertexColor.rgb * light, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

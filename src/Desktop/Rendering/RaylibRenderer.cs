@@ -13,6 +13,9 @@ namespace Hauler.Desktop.Rendering;
 public sealed class RaylibRenderer : IDisposable
 {
     private static readonly int DetailCount = Enum.GetValues<MeshDetail>().Length;
+
+    /// <summary>Corner radius of rounded rectangles, as a fraction of the shorter side.</summary>
+    private const float RoundedCorners = 0.35f;
     private readonly MeshData[] _meshes;
     private readonly MeshBatch _batch = new();
     private readonly GpuMeshBatch _gpuBatch;
@@ -36,6 +39,9 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>The TTF text is drawn with, or null when raylib's default font stands in.</summary>
     public string? FontPath => _text.FontPath;
+
+    /// <summary>Measures texts with the font they are drawn with, for the drawer's label layout.</summary>
+    public ITextMeasurer TextMeasurer => _text;
 
     public void Draw(DrawList list)
     {
@@ -77,9 +83,9 @@ public sealed class RaylibRenderer : IDisposable
             ref readonly var item = ref items[i];
             float pixels = MeshDetailPicker.LargestScale(item.World) * MeshDetailPicker.PixelsPerUnit(camera, list.ScreenHeight, item.World.Translation);
             var mesh = _meshes[(int)item.Shape * DetailCount + (int)MeshDetailPicker.ForPixels(pixels)];
-            if (_batch.TryAdd(mesh, item.World, item.Colour)) continue;
+            if (_batch.TryAdd(mesh, item.World, item.Colour, item.Lit)) continue;
             _gpuBatch.Flush(_material);
-            _batch.TryAdd(mesh, item.World, item.Colour);
+            _batch.TryAdd(mesh, item.World, item.Colour, item.Lit);
         }
     }
 
@@ -109,11 +115,22 @@ public sealed class RaylibRenderer : IDisposable
                 case ScreenItemKind.Rectangle:
                     Raylib.DrawRectangleRec(new Rectangle(item.Position.X, height - item.Position.Y - item.Size.Y, item.Size.X, item.Size.Y), item.Colour);
                     break;
+                case ScreenItemKind.RoundedRectangle:
+                    Raylib.DrawRectangleRounded(new Rectangle(item.Position.X, height - item.Position.Y - item.Size.Y, item.Size.X, item.Size.Y), RoundedCorners, 6, item.Colour);
+                    break;
                 case ScreenItemKind.Circle:
                     Raylib.DrawCircleV(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item.Size.X, item.Colour);
                     break;
                 case ScreenItemKind.Ring:
-                    Raylib.DrawRing(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item.Size.X, item.Size.Y, 0f, 360f, 48, item.Colour);
+                    Raylib.DrawRing(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item.Size.X, item.Size.Y,
+                        ToRaylibAngle(item.Start), ToRaylibAngle(item.Start + item.Sweep), ArcSegments(item.Sweep), item.Colour);
+                    break;
+                case ScreenItemKind.Sector:
+                    Raylib.DrawCircleSector(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item.Size.X,
+                        ToRaylibAngle(item.Start), ToRaylibAngle(item.Start + item.Sweep), ArcSegments(item.Sweep), item.Colour);
+                    break;
+                case ScreenItemKind.Polygon:
+                    Raylib.DrawPoly(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item.Sides, item.Size.X, ToRaylibAngle(item.Start), item.Colour);
                     break;
                 case ScreenItemKind.Text:
                     var text = list.TextOf(item.Text);
@@ -125,6 +142,11 @@ public sealed class RaylibRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>Our angles run clockwise from straight up; raylib's, in its y-down window, clockwise from the right.</summary>
+    private static float ToRaylibAngle(float degrees) => degrees - 90f;
+
+    private static int ArcSegments(float sweep) => Math.Clamp((int)(MathF.Abs(sweep) / 7.5f), 4, 48);
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Hauler.Desktop.Drawing;
 using Raylib_cs;
 
 namespace Hauler.Desktop.Rendering;
@@ -9,7 +10,7 @@ namespace Hauler.Desktop.Rendering;
 /// Draws and measures text with a TTF font found on the machine, or raylib's default font. Texts
 /// are encoded into one pinned UTF-8 buffer, so drawing allocates nothing.
 /// </summary>
-internal sealed unsafe class TextDrawer : IDisposable
+internal sealed unsafe class TextDrawer : ITextMeasurer, IDisposable
 {
     /// <summary>Glyphs are rasterised once at this size and scaled with mipmaps.</summary>
     public const int AtlasSize = 48;

@@ -1,3 +1,4 @@
+using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 
 namespace Hauler.Engine.Animation;
@@ -6,7 +7,7 @@ namespace Hauler.Engine.Animation;
 /// Plays one clip on its object: the clip's tracks pose the object and its descendants, and its
 /// calls go to the object's components. Clips advance with the tweens, on game time.
 /// </summary>
-public sealed class AnimationPlayer : Component
+public sealed class AnimationPlayer : Component, ITimeStepped
 {
     public AnimationClip? Clip;
 
@@ -52,7 +53,7 @@ public sealed class AnimationPlayer : Component
         IsPlaying = false;
     }
 
-    internal void Advance(float dt)
+    void ITimeStepped.Advance(float dt)
     {
         if (!IsPlaying) return;
         if (_playback.Advance(dt * Speed, SceneObject)) IsPlaying = false;

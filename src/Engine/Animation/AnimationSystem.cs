@@ -25,12 +25,8 @@ public sealed class AnimationSystem : IFrameSystem
 
     public void Advance(float deltaTime)
     {
-        int n = _animators.BeginWalk();
-        for (int i = 0; i < n; i++) _animators.Slot(i)?.Advance(deltaTime);
-        _animators.EndWalk();
-        n = _players.BeginWalk();
-        for (int i = 0; i < n; i++) _players.Slot(i)?.Advance(deltaTime);
-        _players.EndWalk();
+        _animators.AdvanceAll(deltaTime);
+        _players.AdvanceAll(deltaTime);
     }
 
     internal void Add(Animator animator) => _animators.Add(animator);

@@ -1,4 +1,5 @@
 using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 
 namespace Hauler.Engine.Animation;
@@ -8,7 +9,7 @@ namespace Hauler.Engine.Animation;
 /// states that play clips, and transitions between them tested once a frame. Changes of state
 /// are immediate (no cross-fade). Advances with the tweens, on game time.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, ITimeStepped
 {
     public AnimatorController? Controller;
 
@@ -90,7 +91,7 @@ public sealed class Animator : Component
 
     protected override void OnDisabled() => AnimationSystem.For(Runtime).Remove(this);
 
-    internal void Advance(float dt)
+    void ITimeStepped.Advance(float dt)
     {
         Ensure();
         if (_built == null || _state < 0) return;

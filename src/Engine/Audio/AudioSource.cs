@@ -1,3 +1,4 @@
+using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 
 namespace Hauler.Engine.Audio;
@@ -8,7 +9,7 @@ namespace Hauler.Engine.Audio;
 /// the host plays what <see cref="AudioSystem.Events"/> reports. Audio runs on real time, so
 /// sounds play out while the game is paused.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, ITimeStepped
 {
     /// <summary>One-shots playing at once on one source; a further one replaces the oldest.</summary>
     public const int MaxOneShots = 8;
@@ -116,7 +117,7 @@ public sealed class AudioSource : Component
         AudioSystem.For(Runtime).Remove(this);
     }
 
-    internal void Advance(float dt)
+    void ITimeStepped.Advance(float dt)
     {
         float mainDt = dt;
         if (_scheduled)

@@ -39,12 +39,7 @@ public sealed class AudioSystem : IFrameSystem
         Advance(_runtime.Clock.UnscaledDeltaTime);
     }
 
-    public void Advance(float realDelta)
-    {
-        int n = _sources.BeginWalk();
-        for (int i = 0; i < n; i++) _sources.Slot(i)?.Advance(realDelta);
-        _sources.EndWalk();
-    }
+    public void Advance(float realDelta) => _sources.AdvanceAll(realDelta);
 
     internal void Report(in AudioEvent e) => _events.Add(e);
 

@@ -29,12 +29,8 @@ public sealed class EffectsSystem : IFrameSystem
 
     public void Advance(float deltaTime)
     {
-        int n = _effects.BeginWalk();
-        for (int i = 0; i < n; i++) _effects.Slot(i)?.Advance(deltaTime);
-        _effects.EndWalk();
-        n = _trails.BeginWalk();
-        for (int i = 0; i < n; i++) _trails.Slot(i)?.Advance(deltaTime);
-        _trails.EndWalk();
+        _effects.AdvanceAll(deltaTime);
+        _trails.AdvanceAll(deltaTime);
     }
 
     internal void Add(ParticleEffect effect) => _effects.Add(effect);

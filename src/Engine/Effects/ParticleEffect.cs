@@ -17,7 +17,7 @@ namespace Hauler.Engine.Effects;
 /// unless told not to, and switch the trails below on and off with them. Effects advance after
 /// the timed routines, with the tweens, on game time.
 /// </remarks>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, ITimeStepped
 {
     public bool PlayOnStart = true;
 
@@ -179,7 +179,7 @@ public sealed class ParticleEffect : Component
         IsEmitting = false;
     }
 
-    internal void Advance(float dt)
+    void ITimeStepped.Advance(float dt)
     {
         if (!IsPlaying) return;
         var position = Transform.Position;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 
 namespace Hauler.Engine.Effects;
@@ -9,7 +10,7 @@ namespace Hauler.Engine.Effects;
 /// <see cref="Lifetime"/> seconds. Switching emission off breaks the strip; the points laid stay
 /// until they fade.
 /// </summary>
-public sealed class Trail : Component
+public sealed class Trail : Component, ITimeStepped
 {
     public float Lifetime = 3f;
 
@@ -73,7 +74,7 @@ public sealed class Trail : Component
         Clear();
     }
 
-    internal void Advance(float dt)
+    void ITimeStepped.Advance(float dt)
     {
         int capacity = Math.Max(2, MaxPoints);
         if (_positions.Length != capacity)

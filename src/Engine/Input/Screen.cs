@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.UI;
 
 namespace Hauler.Engine.Input;
@@ -12,7 +13,7 @@ public sealed class Screen
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    private ScreenRect _safeArea = new(0f, 0f, DefaultWidth, DefaultHeight);
+    private Rect _safeArea = new(0f, 0f, DefaultWidth, DefaultHeight);
 
     public static Screen For(Runtime runtime) => runtime.GetOrAddService(static _ => new Screen());
 
@@ -25,7 +26,7 @@ public sealed class Screen
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
 
     /// <summary>The whole screen unless the host says otherwise.</summary>
-    public ScreenRect SafeArea => _safeArea;
+    public Rect SafeArea => _safeArea;
 
     /// <summary>Grows with every change of size or safe area.</summary>
     public int Revision { get; private set; }
@@ -40,16 +41,16 @@ public sealed class Screen
         if (width == Width && height == Height) return;
         Width = width;
         Height = height;
-        _safeArea = new ScreenRect(0f, 0f, width, height);
+        _safeArea = new Rect(0f, 0f, width, height);
         Revision++;
     }
 
     /// <summary>The safe area, cut to the screen.</summary>
-    public void SetSafeArea(ScreenRect area)
+    public void SetSafeArea(Rect area)
     {
         var min = Vector2.Clamp(area.Min, Vector2.Zero, Size);
         var max = Vector2.Clamp(area.Max, min, Size);
-        var clipped = ScreenRect.FromMinMax(min, max);
+        var clipped = Rect.FromMinMax(min, max);
         if (clipped == _safeArea) return;
         _safeArea = clipped;
         Revision++;

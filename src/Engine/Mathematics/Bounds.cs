@@ -102,6 +102,23 @@ public struct Bounds : IEquatable<Bounds>
         _min.Y <= other._max.Y && _max.Y >= other._min.Y &&
         _min.Z <= other._max.Z && _max.Z >= other._min.Z;
 
+    /// <summary>
+    /// The axis-aligned box around this box's eight corners carried by <paramref name="matrix"/>;
+    /// an empty box stays empty.
+    /// </summary>
+    public readonly Bounds Transformed(in Matrix4x4 matrix)
+    {
+        if (IsEmpty) return Empty;
+        // Centre and extents: the extents along each world axis are the absolute matrix rows summed.
+        var c = Vector3.Transform(Center, matrix);
+        var e = Extents;
+        var x = new Vector3(MathF.Abs(matrix.M11), MathF.Abs(matrix.M12), MathF.Abs(matrix.M13)) * e.X;
+        var y = new Vector3(MathF.Abs(matrix.M21), MathF.Abs(matrix.M22), MathF.Abs(matrix.M23)) * e.Y;
+        var z = new Vector3(MathF.Abs(matrix.M31), MathF.Abs(matrix.M32), MathF.Abs(matrix.M33)) * e.Z;
+        var half = x + y + z;
+        return FromMinMax(c - half, c + half);
+    }
+
     public readonly bool Equals(Bounds other) => _min.Equals(other._min) && _max.Equals(other._max);
 
     public override readonly bool Equals(object? obj) => obj is Bounds other && Equals(other);

@@ -30,6 +30,8 @@ public struct Rect : IEquatable<Rect>
     public static Rect FromMinMax(float xMin, float yMin, float xMax, float yMax) =>
         new(xMin, yMin, xMax - xMin, yMax - yMin);
 
+    public static Rect FromMinMax(Vector2 min, Vector2 max) => FromMinMax(min.X, min.Y, max.X, max.Y);
+
     /// <summary>Setting it moves the left edge and keeps the right one.</summary>
     public float XMin
     {
@@ -101,12 +103,22 @@ public struct Rect : IEquatable<Rect>
         }
     }
 
+    /// <summary>True when it has no area: a width or height of zero or less.</summary>
+    public readonly bool IsEmpty => Width <= 0f || Height <= 0f;
+
     /// <summary>
     /// True when <paramref name="point"/> is inside: the lower and left edges count, the upper and
     /// right ones do not, so two rectangles that share an edge never both claim a pointer.
     /// </summary>
     public readonly bool Contains(Vector2 point) =>
         point.X >= XMin && point.X < XMax && point.Y >= YMin && point.Y < YMax;
+
+    /// <summary>
+    /// True when <paramref name="point"/> is inside or on any edge, so a pointer on a widget's very
+    /// border still hits it.
+    /// </summary>
+    public readonly bool ContainsInclusive(Vector2 point) =>
+        point.X >= XMin && point.X <= XMax && point.Y >= YMin && point.Y <= YMax;
 
     /// <summary>True when the two rectangles share some area.</summary>
     public readonly bool Overlaps(Rect other) =>

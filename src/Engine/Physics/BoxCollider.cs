@@ -5,36 +5,16 @@ using Jitter2.Collision.Shapes;
 namespace Hauler.Engine.Physics;
 
 /// <summary>A box collider. Size and centre may change at run time (the truck grows longer).</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : PrimitiveCollider
 {
     [Authored] private Vector3 _size = Vector3.One;
-    [Authored] private Vector3 _center;
 
     /// <summary>Full edge lengths in the object's local space (scaled by the transform).</summary>
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _size, value);
     }
-
-    /// <summary>The box's centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            GeometryChanged();
-        }
-    }
-
-    internal override Vector3 LocalCenter => _center;
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new BoxShape(AtLeast(Vector3.Abs(_size * scale)));
 

@@ -5,7 +5,7 @@ using Jitter2.Collision.Shapes;
 namespace Hauler.Engine.Physics;
 
 /// <summary>A capsule collider: <see cref="Height"/> is the full length, caps included.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
     private static readonly Quaternion s_yToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     private static readonly Quaternion s_yToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
@@ -13,28 +13,17 @@ public sealed class CapsuleCollider : Collider
     [Authored] private float _radius = 0.5f;
     [Authored] private float _height = 2f;
     [Authored] private CapsuleDirection _direction = CapsuleDirection.Y;
-    [Authored] private Vector3 _center;
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value) return;
-            _height = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _height, value);
     }
 
     public CapsuleDirection Direction
@@ -47,19 +36,6 @@ public sealed class CapsuleCollider : Collider
             GeometryChanged();
         }
     }
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            GeometryChanged();
-        }
-    }
-
-    internal override Vector3 LocalCenter => _center;
 
     internal override Quaternion PrimitiveRotation => _direction switch
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 
 namespace Hauler.Engine.Rendering;
 
@@ -18,5 +19,5 @@ public sealed class GroundShadow : Renderer
         Color = new Vector4(0f, 0f, 0f, 0.35f);
     }
 
-    public override RenderBounds LocalBounds => RenderBounds.FromCenterSize(Vector3.Zero, new Vector3(Size.X, 0f, Size.Y));
+    public override Bounds LocalBounds => new Bounds(Vector3.Zero, new Vector3(Size.X, 0f, Size.Y));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 
 namespace Hauler.Engine.Rendering;
 
@@ -11,12 +12,12 @@ public sealed class MeshRenderer : Renderer
 
     public Vector3 Center;
 
-    public override RenderBounds LocalBounds
+    public override Bounds LocalBounds
     {
         get
         {
             var size = Shape == PrimitiveShape.Plane ? new Vector3(Size.X, 0f, Size.Z) : Size;
-            return RenderBounds.FromCenterSize(Center, size);
+            return new Bounds(Center, size);
         }
     }
 }

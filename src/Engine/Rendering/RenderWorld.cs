@@ -1,3 +1,5 @@
+using Hauler.Engine.Mathematics;
+
 namespace Hauler.Engine.Rendering;
 
 /// <summary>
@@ -13,7 +15,7 @@ public sealed class RenderWorld
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     /// <summary>The box around every live renderer on <paramref name="root"/> and its active descendants; false when there is none.</summary>
-    public static bool TryGetCombinedBounds(Scenes.SceneObject root, List<Renderer> scratch, out RenderBounds bounds)
+    public static bool TryGetCombinedBounds(Scenes.SceneObject root, List<Renderer> scratch, out Bounds bounds)
     {
         scratch.Clear();
         root.GetComponentsInChildren(scratch);
@@ -22,7 +24,8 @@ public sealed class RenderWorld
         for (int i = 0; i < scratch.Count; i++)
         {
             var b = scratch[i].WorldBounds;
-            bounds = any ? bounds.Encapsulate(b) : b;
+            if (any) bounds.Encapsulate(b);
+            else bounds = b;
             any = true;
         }
         scratch.Clear();

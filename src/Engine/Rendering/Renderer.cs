@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Scenes;
 
 namespace Hauler.Engine.Rendering;
@@ -34,10 +35,10 @@ public abstract class Renderer : Component
     public bool IsVisible => IsActiveAndEnabled;
 
     /// <summary>The box around what is drawn, in the object's own space.</summary>
-    public abstract RenderBounds LocalBounds { get; }
+    public abstract Bounds LocalBounds { get; }
 
     /// <summary>The axis-aligned world box around what is drawn.</summary>
-    public RenderBounds WorldBounds => LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+    public Bounds WorldBounds => LocalBounds.Transformed(Transform.LocalToWorldMatrix);
 
     /// <summary>Alpha of <see cref="Color"/>, kept apart for fades.</summary>
     public float Alpha

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
 
@@ -13,7 +14,7 @@ public sealed class Sprite : DataAsset
     public Texture? Texture;
 
     /// <summary>Region of the texture in pixels (lower-left origin); empty means the whole texture.</summary>
-    public ScreenRect Region;
+    public Rect Region;
 
     public SpriteShape Shape = SpriteShape.Texture;
 
@@ -30,8 +31,8 @@ public sealed class Sprite : DataAsset
         new() { Name = name, Id = name, Texture = texture, Shape = SpriteShape.Texture };
 
     /// <summary>The region actually shown: the authored one, or the whole texture.</summary>
-    public ScreenRect EffectiveRegion =>
-        !Region.IsEmpty || Texture == null ? Region : new ScreenRect(0f, 0f, Texture.Width, Texture.Height);
+    public Rect EffectiveRegion =>
+        !Region.IsEmpty || Texture == null ? Region : new Rect(0f, 0f, Texture.Width, Texture.Height);
 
     /// <summary>Size in pixels: the region's, or 64 × 64 for shapes without a texture.</summary>
     public Vector2 PixelSize

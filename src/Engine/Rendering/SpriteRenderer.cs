@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Tweening;
 
 namespace Hauler.Engine.Rendering;
@@ -28,12 +29,12 @@ public sealed class SpriteRenderer : Renderer, ISpriteTarget
         }
     }
 
-    public override RenderBounds LocalBounds
+    public override Bounds LocalBounds
     {
         get
         {
             var size = DrawSize;
-            return RenderBounds.FromCenterSize(Vector3.Zero, new Vector3(size.X, size.Y, 0f));
+            return new Bounds(Vector3.Zero, new Vector3(size.X, size.Y, 0f));
         }
     }
 

@@ -1,3 +1,4 @@
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.Tweening;
@@ -37,7 +38,7 @@ public sealed class Image : Visual, IImageTarget
     /// The part of the rectangle a horizontal or vertical fill shows (own pivot space); the whole
     /// rectangle for the other fill methods.
     /// </summary>
-    public ScreenRect FilledRect
+    public Rect FilledRect
     {
         get
         {
@@ -48,15 +49,15 @@ public sealed class Image : Visual, IImageTarget
                 {
                     float w = r.Width * _fillAmount;
                     return FillOrigin == FillOrigin.Right
-                        ? new ScreenRect(r.XMax - w, r.Y, w, r.Height)
-                        : new ScreenRect(r.X, r.Y, w, r.Height);
+                        ? new Rect(r.XMax - w, r.Y, w, r.Height)
+                        : new Rect(r.X, r.Y, w, r.Height);
                 }
                 case ImageFill.Vertical:
                 {
                     float h = r.Height * _fillAmount;
                     return FillOrigin == FillOrigin.Top
-                        ? new ScreenRect(r.X, r.YMax - h, r.Width, h)
-                        : new ScreenRect(r.X, r.Y, r.Width, h);
+                        ? new Rect(r.X, r.YMax - h, r.Width, h)
+                        : new Rect(r.X, r.Y, r.Width, h);
                 }
                 default:
                     return r;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.Tweening;
 
@@ -98,12 +99,12 @@ public sealed class UIRect : Component, IAnchoredPositionTarget
     public UIRect? ParentRect => Transform.Parent?.SceneObject.GetComponent<UIRect>();
 
     /// <summary>The own rectangle relative to the own pivot, in canvas units.</summary>
-    public ScreenRect Rect
+    public Rect Rect
     {
         get
         {
             var size = Size;
-            return new ScreenRect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
@@ -143,7 +144,7 @@ public sealed class UIRect : Component, IAnchoredPositionTarget
     public void SetLocalPivotPosition(Vector2 localPosition) => AnchoredPosition = localPosition - AnchorReference();
 
     /// <summary>The axis-aligned box around the rectangle's corners in world space (screen pixels on a screen canvas).</summary>
-    public ScreenRect GetScreenRect()
+    public Rect GetScreenRect()
     {
         Place();
         var r = Rect;
@@ -156,7 +157,7 @@ public sealed class UIRect : Component, IAnchoredPositionTarget
         float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
         float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return new ScreenRect(minX, minY, maxX - minX, maxY - minY);
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
     /// <summary>True when the world point (screen pixels on a screen canvas) falls inside the rectangle.</summary>
@@ -164,7 +165,7 @@ public sealed class UIRect : Component, IAnchoredPositionTarget
     {
         Place();
         var local = Transform.InverseTransformPoint(new Vector3(point, Transform.Position.Z));
-        return Rect.Contains(new Vector2(local.X, local.Y));
+        return Rect.ContainsInclusive(new Vector2(local.X, local.Y));
     }
 
     protected override void OnCreate() => PlaceTree();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Physics;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
@@ -60,7 +61,7 @@ public class InteractableBase : Component
         for (int i = 0; i < node.ChildCount; i++) PrepareNode(node.GetChild(i));
     }
 
-    private static Vector3[] BoxCorners(RenderBounds box)
+    private static Vector3[] BoxCorners(Bounds box)
     {
         var corners = new Vector3[8];
         for (int i = 0; i < 8; i++)

@@ -27,20 +27,17 @@ public sealed class ResourcesGetter : Component
     [Authored] private float _decraseDelayCoef;
     [Authored] private float _minimalDelay;
 
-    private readonly Action<PlayerUnit> _start;
-    private readonly Action<PlayerUnit> _stop;
+    private readonly ZoneVisitLink _zone;
     private readonly Func<bool> _holderHasRoom;
     private Routine? _loadingRoutine;
     private ResourceObject? _gettedResource;
     private int _processedCount;
     private bool _stopOnCountArrived;
     private Dictionary<string, int> _gettedCounts = new(StringComparer.Ordinal);
-    private PlayerTrigger? _subscribedTrigger;
 
     public ResourcesGetter()
     {
-        _start = StartLoadingResources;
-        _stop = StopLoadingResources;
+        _zone = new ZoneVisitLink(StartLoadingResources, StopLoadingResources);
         _holderHasRoom = () => _resourcesHolder == null || _resourcesHolder.HasEmptyPlaces;
     }
 
@@ -92,19 +89,10 @@ public sealed class ResourcesGetter : Component
     protected override void OnCreate()
     {
         _gettedCounts = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (_playerTrigger == null) return;
-        _playerTrigger.OnTriggerEnterEvent += _start;
-        _playerTrigger.OnTriggerExitEvent += _stop;
-        _subscribedTrigger = _playerTrigger;
+        _zone.Attach(_playerTrigger);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_subscribedTrigger == null) return;
-        _subscribedTrigger.OnTriggerEnterEvent -= _start;
-        _subscribedTrigger.OnTriggerExitEvent -= _stop;
-        _subscribedTrigger = null;
-    }
+    protected override void OnDestroyed() => _zone.Detach();
 
     private IEnumerator LoadingRoutine()
     {

@@ -34,19 +34,16 @@ public sealed class ResourcesGiver : Component
     [Authored] private float _decraseDelayCoef;
     [Authored] private float _minimalDelay;
 
-    private readonly Action<PlayerUnit> _start;
-    private readonly Action<PlayerUnit> _stop;
+    private readonly ZoneVisitLink _zone;
     private readonly ScaledPause _pause = new();
     private readonly WaitInstruction _waitForStock;
     private Routine? _loadingRoutine;
     private ResourceObject? _resourceToGive;
     private int _processedCount;
-    private PlayerTrigger? _subscribedTrigger;
 
     public ResourcesGiver()
     {
-        _start = StartLoadingResources;
-        _stop = StopLoadingResources;
+        _zone = new ZoneVisitLink(StartLoadingResources, StopLoadingResources);
         _waitForStock = Wait.Until(() => _resourcesHolder == null || _resourcesHolder.ResourcesCount > 0);
     }
 
@@ -80,19 +77,10 @@ public sealed class ResourcesGiver : Component
 
     protected override void OnCreate()
     {
-        if (_playerTrigger == null) return;
-        _playerTrigger.OnTriggerEnterEvent += _start;
-        _playerTrigger.OnTriggerExitEvent += _stop;
-        _subscribedTrigger = _playerTrigger;
+        _zone.Attach(_playerTrigger);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_subscribedTrigger == null) return;
-        _subscribedTrigger.OnTriggerEnterEvent -= _start;
-        _subscribedTrigger.OnTriggerExitEvent -= _stop;
-        _subscribedTrigger = null;
-    }
+    protected override void OnDestroyed() => _zone.Detach();
 
     private IEnumerator LoadingRoutine()
     {

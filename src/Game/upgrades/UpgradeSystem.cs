@@ -2,12 +2,14 @@ using System.Numerics;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
+using Hauler.Game.Vehicle;
 
 namespace Hauler.Game.Upgrades;
 
 /// <summary>
-/// Turns the four characteristics into the truck's shape: the wheels' size, mass and placement,
-/// and the body's length in middle parts (with its collider, centre of mass and shadow). Height
+/// Turns the four characteristics into the truck's shape and performance: the engine's top speed
+/// and acceleration, the wheels' size, mass and placement, and the body's length in middle parts
+/// (with its collider, centre of mass and shadow). Height
 /// changes nothing on the body; the cargo grid applies it. The current levels are applied on the
 /// truck's first frame, and each bought level as it is announced.
 /// </summary>
@@ -25,6 +27,9 @@ public sealed class UpgradeSystem : Component
     private const float START_LENGTH = 7f;
     private const float LENGTH_PER_PART = 1f;
 
+    /// <summary>The truck's engine.</summary>
+    [Authored] private EngineSystems? controller;
+    [Authored] private EngineCharacteristic? engineData;
     [Authored] private WheelsCharacteristic? wheelsData;
     [Authored] private Wheel wheelFL = new();
     [Authored] private Wheel wheelFR = new();
@@ -49,6 +54,7 @@ public sealed class UpgradeSystem : Component
     [Authored] private HeightCharacteristic? heightData;
     [Authored] private Transform? shadow;
 
+    private readonly Action<EngineLevel> _applyEngine;
     private readonly Action<WheelsLevel> _applyWheels;
     private readonly Action<IntLevel> _applyLength;
     private readonly Action<IntLevel> _applyHeight;
@@ -56,6 +62,7 @@ public sealed class UpgradeSystem : Component
 
     public UpgradeSystem()
     {
+        _applyEngine = ApplyEngine;
         _applyWheels = ApplyWheels;
         _applyLength = ApplyLength;
         _applyHeight = ApplyHeight;
@@ -89,10 +96,12 @@ public sealed class UpgradeSystem : Component
         if (shadow != null) shadow.LocalScale = WithLength(shadow.LocalScale, START_LENGTH);
 
         if (lengthData != null) ApplyLength(lengthData.GetCharacteristic());
+        if (engineData != null) ApplyEngine(engineData.GetCharacteristic());
         if (wheelsData != null) ApplyWheels(wheelsData.GetCharacteristic());
         // Height shapes the cargo block, not the body.
         heightData?.GetCharacteristic();
 
+        if (engineData != null) engineData.onUpgrade += _applyEngine;
         if (wheelsData != null) wheelsData.onUpgrade += _applyWheels;
         if (lengthData != null) lengthData.onUpgrade += _applyLength;
         if (heightData != null) heightData.onUpgrade += _applyHeight;
@@ -106,10 +115,18 @@ public sealed class UpgradeSystem : Component
     {
         // The characteristics are shared assets: they outlive this truck.
         if (!_subscribed) return;
+        if (engineData != null) engineData.onUpgrade -= _applyEngine;
         if (wheelsData != null) wheelsData.onUpgrade -= _applyWheels;
         if (lengthData != null) lengthData.onUpgrade -= _applyLength;
         if (heightData != null) heightData.onUpgrade -= _applyHeight;
         _subscribed = false;
+    }
+
+    private void ApplyEngine(EngineLevel level)
+    {
+        if (controller == null) return;
+        controller.SetMaxSpeed(level.MaxSpeed);
+        controller.SetAcceleration(level.Acceleration);
     }
 
     private void ApplyWheels(WheelsLevel level)
@@ -138,7 +155,8 @@ public sealed class UpgradeSystem : Component
         }
         if (wheel.Rigidbody != null)
         {
-            wheel.Rigidbody.Transform.LocalPosition = Vector3.Zero;
+            // A wheel whose body is its pivot has just been placed; a body under the pivot sits on it.
+            if (!ReferenceEquals(wheel.Rigidbody.Transform, wheel.Object)) wheel.Rigidbody.Transform.LocalPosition = Vector3.Zero;
             wheel.Rigidbody.Mass = level.Mass;
         }
     }
@@ -169,18 +187,21 @@ public sealed class UpgradeSystem : Component
 
     private void AddMiddlePart()
     {
+        if (middlePartPrefab == null)
+        {
+            Log.Error("UpgradeSystem has no middle part template", this);
+            return;
+        }
         if (backPart != null) backPart.LocalPosition -= new Vector3(0f, 0f, partSize);
         if (centerOfMass != null) centerOfMass.LocalPosition -= new Vector3(0f, 0f, 0.5f * partSize);
+        controller?.UpdateCenterOfMass();
 
         var last = middleParts[^1];
-        if (middlePartPrefab != null)
-        {
-            var parent = last.Parent;
-            var localPosition = last.LocalPosition - new Vector3(0f, 0f, partSize);
-            var position = parent != null ? parent.TransformPoint(localPosition) : localPosition;
-            var part = Runtime.Instantiate(middlePartPrefab, position, last.Rotation, parent);
-            middleParts.Add(part.Transform);
-        }
+        var parent = last.Parent;
+        var localPosition = last.LocalPosition - new Vector3(0f, 0f, partSize);
+        var position = parent != null ? parent.TransformPoint(localPosition) : localPosition;
+        var part = Runtime.Instantiate(middlePartPrefab, position, last.Rotation, parent);
+        middleParts.Add(part.Transform);
 
         if (boxCollider != null)
         {

@@ -184,8 +184,12 @@ public class CarEngineExpSideDecayDrift : EngineSystems
 
     protected override void OnPhysicsTick() => Step(direction, TimeManager.I(Runtime).fixedDeltaTime);
 
-    /// <summary>One physics tick of the engine with input <paramref name="input"/> and step <paramref name="dt"/>.</summary>
-    internal void Step(Vector3 input, float dt)
+    /// <summary>
+    /// One physics tick of the engine with input <paramref name="input"/> and step <paramref name="dt"/>.
+    /// The engine runs it itself every physics tick with the last accepted input; headless tools
+    /// and measurements call it directly.
+    /// </summary>
+    public void Step(Vector3 input, float dt)
     {
         var body = _rigidbody;
         var wheels = WheelSystems;

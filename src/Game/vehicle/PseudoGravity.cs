@@ -44,9 +44,12 @@ public sealed class PseudoGravity : Component, IConfigable
         return targetConfig;
     }
 
-    protected override void OnPhysicsTick()
+    protected override void OnPhysicsTick() => Pull(TimeManager.I(Runtime).fixedDeltaTime);
+
+    /// <summary>One tick's pull of <paramref name="dt"/> seconds on every listed body, the last one first.</summary>
+    public void Pull(float dt)
     {
-        var pull = new Vector3(0f, -gravityPseudoForce * TimeManager.I(Runtime).fixedDeltaTime, 0f);
+        var pull = new Vector3(0f, -gravityPseudoForce * dt, 0f);
         for (int i = affectedRigidbodies.Count - 1; i >= 0; i--)
         {
             var body = affectedRigidbodies[i];

@@ -21,6 +21,18 @@ public class DrawListTests
     }
 
     [Fact]
+    public void UnlitMeshesKeepTheirPassByAlphaAndSayTheyAreUnlit()
+    {
+        var list = new DrawList();
+        list.Begin(540, 960);
+        list.AddUnlitMesh(PrimitiveShape.Quad, Matrix4x4.Identity, Color.White);
+        list.AddUnlitMesh(PrimitiveShape.Disc, Matrix4x4.Identity, new Color((byte)0, (byte)0, (byte)0, (byte)90));
+        list.AddMesh(PrimitiveShape.Box, Matrix4x4.Identity, Color.White);
+        Assert.Equal([false, true], list.OpaqueMeshes.ToArray().Select(m => m.Lit));
+        Assert.False(Assert.Single(list.TranslucentMeshes.ToArray()).Lit);
+    }
+
+    [Fact]
     public void TextsStayReadableAfterTheStoreGrows()
     {
         var list = new DrawList();
@@ -79,9 +91,19 @@ public class DrawListTests
         list.AddText("t", new Vector2(5, 6), 12f, Color.White, new Vector2(0.5f, 1f));
         list.AddRing(new Vector2(7, 8), 9, 10, Color.White);
         list.AddCircle(new Vector2(11, 12), 13, Color.White);
+        list.AddSector(new Vector2(1, 1), 5, 90f, -120f, Color.White);
+        list.AddPolygon(new Vector2(1, 1), 5, 2, 30f, Color.White);
+        list.AddRingArc(new Vector2(1, 1), 4, 5, 180f, 45f, Color.White);
         var items = list.ScreenItems;
-        Assert.Equal([ScreenItemKind.Rectangle, ScreenItemKind.Text, ScreenItemKind.Ring, ScreenItemKind.Circle], items.ToArray().Select(i => i.Kind));
+        Assert.Equal([ScreenItemKind.Rectangle, ScreenItemKind.Text, ScreenItemKind.Ring, ScreenItemKind.Circle, ScreenItemKind.Sector, ScreenItemKind.Polygon, ScreenItemKind.Ring],
+            items.ToArray().Select(i => i.Kind));
         Assert.Equal(new Vector2(0.5f, 1f), items[1].Pivot);
         Assert.Equal(new Vector2(9, 10), items[2].Size);
+        // A whole ring unless told otherwise; arcs and slices keep their start and sweep.
+        Assert.Equal((0f, 360f), (items[2].Start, items[2].Sweep));
+        Assert.Equal((90f, -120f), (items[4].Start, items[4].Sweep));
+        Assert.Equal((180f, 45f), (items[6].Start, items[6].Sweep));
+        // A polygon has at least three corners.
+        Assert.Equal(3, items[5].Sides);
     }
 }

@@ -60,6 +60,23 @@ public class MeshBatchTests
     }
 
     [Fact]
+    public void AnUnlitMeshCarriesZeroNormalsNextToLitOnesWithTheSamePlace()
+    {
+        var batch = new MeshBatch();
+        var world = Matrix4x4.CreateScale(-2f, 1f, 1f) * Matrix4x4.CreateTranslation(1f, 0f, 0f);
+        batch.TryAdd(Box, world, Red, lit: true);
+        batch.TryAdd(Box, world, Red, lit: false);
+        for (int i = 0; i < Box.VertexCount; i++)
+        {
+            Assert.True(batch.Normals[i].LengthSquared() > 0.5f);
+            Assert.Equal(Vector3.Zero, batch.Normals[Box.VertexCount + i]);
+            Assert.Equal(batch.Positions[i], batch.Positions[Box.VertexCount + i]);
+        }
+        // Winding is kept the same way, so an unlit mirrored mesh still faces out.
+        for (int i = 0; i < Box.IndexCount; i++) Assert.Equal(batch.Indices[i] + Box.VertexCount, batch.Indices[Box.IndexCount + i]);
+    }
+
+    [Fact]
     public void MeshesFollowEachOtherWithIndicesShiftedPastTheEarlierVertices()
     {
         var batch = new MeshBatch();

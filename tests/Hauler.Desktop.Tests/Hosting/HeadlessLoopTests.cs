@@ -1,4 +1,3 @@
-using Hauler.Desktop.Demo;
 using Hauler.Desktop.Drawing;
 using Hauler.Desktop.Hosting;
 using Hauler.Desktop.Input;

@@ -50,25 +50,6 @@ public class InputTests
     }
 
     [Theory]
-    [InlineData(false, false, false, false, 0f, 0f)]
-    [InlineData(true, false, false, false, -1f, 0f)]
-    [InlineData(false, true, false, false, 1f, 0f)]
-    [InlineData(false, false, true, false, 0f, -1f)]
-    [InlineData(false, false, false, true, 0f, 1f)]
-    [InlineData(true, true, false, false, 0f, 0f)]
-    [InlineData(true, true, true, true, 0f, 0f)]
-    [InlineData(false, true, false, true, 0.70710677f, 0.70710677f)]
-    [InlineData(true, false, true, false, -0.70710677f, -0.70710677f)]
-    [InlineData(true, true, false, true, 0f, 1f)]
-    public void MoveKeysMakeAVectorNoLongerThanOne(bool left, bool right, bool down, bool up, float x, float y)
-    {
-        var move = MoveKeys.ToVector(left, right, down, up);
-        Assert.Equal(x, move.X, 5);
-        Assert.Equal(y, move.Y, 5);
-        Assert.True(move.Length() <= 1f + 1e-6f);
-    }
-
-    [Theory]
     [InlineData(0f, 0f, 960, 0f, 960f)]
     [InlineData(10f, 960f, 960, 10f, 0f)]
     [InlineData(270f, 300f, 960, 270f, 660f)]

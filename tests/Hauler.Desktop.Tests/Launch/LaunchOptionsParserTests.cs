@@ -34,6 +34,8 @@ public class LaunchOptionsParserTests
     [InlineData("--help", "ShowHelp", "True")]
     [InlineData("-h", "ShowHelp", "True")]
     [InlineData("--headless --frames 10", "Frames", "10")]
+    [InlineData("--demo load", "Demo", "load")]
+    [InlineData("--demo=empty", "Demo", "empty")]
     public void SingleFlagsSetTheirOption(string line, string property, string expected)
     {
         Assert.True(LaunchOptionsParser.TryParse(line.Split(' '), out var options, out var error), error);
@@ -62,6 +64,9 @@ public class LaunchOptionsParserTests
     [InlineData("--screenshot shots/", "needs a file path")]
     [InlineData("--data-dir=", "needs a folder path")]
     [InlineData("--headless --screenshot a.png", "cannot be used with '--headless'")]
+    [InlineData("--demo level1", "'--demo' takes one of load, empty, not 'level1'")]
+    [InlineData("--demo", "'--demo' needs a value")]
+    [InlineData("--demo load --scene 1", "cannot be used with '--scene'")]
     public void MistakesAreRefusedWithAClearMessage(string line, string expectedInError)
     {
         Assert.False(LaunchOptionsParser.TryParse(line.Split(' '), out _, out var error));
@@ -72,7 +77,7 @@ public class LaunchOptionsParserTests
     [Fact]
     public void UsageNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--frames", "--screenshot", "--scene", "--data-dir", "--headless", "--autoplay" })
+        foreach (var flag in new[] { "--frames", "--screenshot", "--scene", "--demo", "--data-dir", "--headless", "--autoplay" })
             Assert.Contains(flag, LaunchOptionsParser.Usage);
     }
 }

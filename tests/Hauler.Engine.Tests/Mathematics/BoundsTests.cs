@@ -111,4 +111,24 @@ public class BoundsTests
         Assert.Equal(expected, a.Intersects(b));
         Assert.Equal(expected, b.Intersects(a));
     }
+
+    [Fact]
+    public void TransformedHoldsTheCarriedCornersAndAnEmptyBoxStaysEmpty()
+    {
+        var box = Bounds.FromMinMax(new Vector3(0f, 0f, 0f), new Vector3(2f, 1f, 4f));
+        // A quarter turn about y (+Z onto +X), doubled, then moved along x.
+        var m = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(10f, 0f, 0f);
+
+        var moved = box.Transformed(m);
+
+        var expected = Bounds.Empty;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? 0f : 2f, (i & 2) == 0 ? 0f : 1f, (i & 4) == 0 ? 0f : 4f);
+            expected.Encapsulate(Vector3.Transform(corner, m));
+        }
+        MathAssert.Near(expected.Min, moved.Min, 1e-4f);
+        MathAssert.Near(expected.Max, moved.Max, 1e-4f);
+        Assert.True(Bounds.Empty.Transformed(m).IsEmpty);
+    }
 }

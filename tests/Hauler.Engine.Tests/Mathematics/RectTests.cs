@@ -16,6 +16,7 @@ public class RectTests
         Assert.Equal(60f, r.YMax);
         Assert.Equal(new Vector2(25f, 40f), r.Center);
         Assert.Equal(r, Rect.FromMinMax(10f, 20f, 40f, 60f));
+        Assert.Equal(r, Rect.FromMinMax(new Vector2(10f, 20f), new Vector2(40f, 60f)));
     }
 
     [Fact]
@@ -49,6 +50,27 @@ public class RectTests
     public void ContainsIncludesTheLowerEdgesOnly(float x, float y, bool expected)
     {
         Assert.Equal(expected, new Rect(0f, 0f, 10f, 10f).Contains(new Vector2(x, y)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(10f, 10f, true)]      // the upper-right corner counts too
+    [InlineData(10f, 5f, true)]
+    [InlineData(5f, 10.01f, false)]
+    [InlineData(-0.01f, 5f, false)]
+    public void ContainsInclusiveCountsEveryEdge(float x, float y, bool expected)
+    {
+        Assert.Equal(expected, new Rect(0f, 0f, 10f, 10f).ContainsInclusive(new Vector2(x, y)));
+    }
+
+    [Theory]
+    [InlineData(10f, 10f, false)]
+    [InlineData(0f, 10f, true)]
+    [InlineData(10f, 0f, true)]
+    [InlineData(-1f, 10f, true)]
+    public void IsEmptyWithoutArea(float width, float height, bool expected)
+    {
+        Assert.Equal(expected, new Rect(5f, 5f, width, height).IsEmpty);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.UI;
 
 namespace Hauler.Engine.Tests.UI;
@@ -23,9 +24,9 @@ public class AnchorTests
         stage.Screen.SetSize(width, height);
         stage.Host.Step();
 
-        UIStage.AssertRect(new ScreenRect(width - 110f, height - 70f, 100f, 50f), coins.GetScreenRect());
-        UIStage.AssertRect(new ScreenRect(10f, 10f, width - 20f, height - 20f), panel.GetScreenRect());
-        UIStage.AssertRect(new ScreenRect(50f, 10f, width - 100f, 40f), bar.GetScreenRect());
+        UIStage.AssertRect(new Rect(width - 110f, height - 70f, 100f, 50f), coins.GetScreenRect());
+        UIStage.AssertRect(new Rect(10f, 10f, width - 20f, height - 20f), panel.GetScreenRect());
+        UIStage.AssertRect(new Rect(50f, 10f, width - 100f, 40f), bar.GetScreenRect());
         Assert.Equal(new Vector2(width - 10f, height - 20f), coins.ScreenPosition);
     }
 
@@ -39,28 +40,28 @@ public class AnchorTests
         var top = stage.AddRect(zone, "TopBar", new Vector2(0f, 1f), Vector2.One, Vector2.Zero, new Vector2(0f, 100f), pivot: new Vector2(0.5f, 1f));
 
         // A twentieth of the height is unsafe at the bottom and at the top.
-        stage.Screen.SetSafeArea(new ScreenRect(0f, 100f, 1000f, 1800f));
+        stage.Screen.SetSafeArea(new Rect(0f, 100f, 1000f, 1800f));
         stage.Host.Step();
         Assert.Equal(new Vector2(0f, 0.05f), zone.AnchorMin);
         Assert.Equal(new Vector2(1f, 0.95f), zone.AnchorMax);
-        UIStage.AssertRect(new ScreenRect(0f, 1800f, 1000f, 100f), top.GetScreenRect());
+        UIStage.AssertRect(new Rect(0f, 1800f, 1000f, 100f), top.GetScreenRect());
 
         // Turned sideways with a notch on the left.
         stage.Screen.SetSize(2000, 1000);
-        stage.Screen.SetSafeArea(new ScreenRect(80f, 0f, 1920f, 1000f));
+        stage.Screen.SetSafeArea(new Rect(80f, 0f, 1920f, 1000f));
         stage.Host.Step();
-        UIStage.AssertRect(new ScreenRect(80f, 0f, 1920f, 1000f), zone.GetScreenRect());
-        UIStage.AssertRect(new ScreenRect(80f, 900f, 1920f, 100f), top.GetScreenRect());
+        UIStage.AssertRect(new Rect(80f, 0f, 1920f, 1000f), zone.GetScreenRect());
+        UIStage.AssertRect(new Rect(80f, 900f, 1920f, 100f), top.GetScreenRect());
     }
 
     [Fact]
     public void TheSafeAreaIsCutToTheScreenAndResetByAResize()
     {
         var stage = new UIStage(1000, 500);
-        stage.Screen.SetSafeArea(new ScreenRect(-50f, 20f, 2000f, 400f));
-        Assert.Equal(new ScreenRect(0f, 20f, 1000f, 400f), stage.Screen.SafeArea);
+        stage.Screen.SetSafeArea(new Rect(-50f, 20f, 2000f, 400f));
+        Assert.Equal(new Rect(0f, 20f, 1000f, 400f), stage.Screen.SafeArea);
         stage.Screen.SetSize(800, 600);
-        Assert.Equal(new ScreenRect(0f, 0f, 800f, 600f), stage.Screen.SafeArea);
+        Assert.Equal(new Rect(0f, 0f, 800f, 600f), stage.Screen.SafeArea);
     }
 
     [Theory]
@@ -79,7 +80,7 @@ public class AnchorTests
 
         Assert.Equal(scale, canvas.ScaleFactor, 4);
         Assert.Equal(width / scale, canvas.Rect.Width, 2);
-        UIStage.AssertRect(new ScreenRect(0f, 0f, 100f * scale, 100f * scale), corner.GetScreenRect(), 0.01f);
+        UIStage.AssertRect(new Rect(0f, 0f, 100f * scale, 100f * scale), corner.GetScreenRect(), 0.01f);
     }
 
     [Fact]
@@ -123,14 +124,14 @@ public class AnchorTests
         rect.OffsetMax = new Vector2(-30f, -40f);
 
         // Anchors span (200..800, 100..300); the offsets pull the corners in.
-        UIStage.AssertRect(new ScreenRect(210f, 120f, 560f, 140f), rect.GetScreenRect());
+        UIStage.AssertRect(new Rect(210f, 120f, 560f, 140f), rect.GetScreenRect());
         Assert.Equal(560f, rect.Width, 3);
         Assert.Equal(140f, rect.Height, 3);
         rect.SetSize(new Vector2(100f, 100f));
         Assert.Equal(100f, rect.Width, 3);
         Assert.Equal(100f, rect.Height, 3);
         // The pivot (top-left) stays put when the size changes.
-        UIStage.AssertRect(new ScreenRect(210f, 160f, 100f, 100f), rect.GetScreenRect());
+        UIStage.AssertRect(new Rect(210f, 160f, 100f, 100f), rect.GetScreenRect());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
 
@@ -33,13 +34,13 @@ public class LayoutTests
         var b = Child("B", 80f, 40f, pivot: Vector2.Zero);
         _layout.RebuildNow();
 
-        UIStage.AssertRect(new ScreenRect(110f, 160f, 50f, 30f), a.GetScreenRect());
-        UIStage.AssertRect(new ScreenRect(165f, 150f, 80f, 40f), b.GetScreenRect());
+        UIStage.AssertRect(new Rect(110f, 160f, 50f, 30f), a.GetScreenRect());
+        UIStage.AssertRect(new Rect(165f, 150f, 80f, 40f), b.GetScreenRect());
 
         // A counter added later joins the end of the row as soon as the row is rebuilt.
         var c = Child("C", 20f, 20f);
         _layout.RebuildNow();
-        UIStage.AssertRect(new ScreenRect(250f, 170f, 20f, 20f), c.GetScreenRect());
+        UIStage.AssertRect(new Rect(250f, 170f, 20f, 20f), c.GetScreenRect());
     }
 
     [Theory]
@@ -111,8 +112,8 @@ public class LayoutTests
         var second = _stage.AddBox(column, "Second", Vector2.Zero, new Vector2(100f, 20f));
         layout.RebuildNow();
 
-        UIStage.AssertRect(new ScreenRect(120f, 360f, 60f, 40f), first.GetScreenRect());
-        UIStage.AssertRect(new ScreenRect(100f, 330f, 100f, 20f), second.GetScreenRect());
+        UIStage.AssertRect(new Rect(120f, 360f, 60f, 40f), first.GetScreenRect());
+        UIStage.AssertRect(new Rect(100f, 330f, 100f, 20f), second.GetScreenRect());
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Hauler.Engine.Hosting;
 using Hauler.Engine.Input;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
 
@@ -65,7 +66,7 @@ internal sealed class UIStage
 
     public static string Format(Vector2 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:0.###},{v.Y:0.###}");
 
-    public static void AssertRect(ScreenRect expected, ScreenRect actual, float tolerance = 1e-3f)
+    public static void AssertRect(Rect expected, Rect actual, float tolerance = 1e-3f)
     {
         bool close = MathF.Abs(expected.X - actual.X) <= tolerance && MathF.Abs(expected.Y - actual.Y) <= tolerance
             && MathF.Abs(expected.Width - actual.Width) <= tolerance && MathF.Abs(expected.Height - actual.Height) <= tolerance;

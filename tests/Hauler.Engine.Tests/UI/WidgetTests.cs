@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hauler.Engine.Cameras;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.UI;
 
 namespace Hauler.Engine.Tests.UI;
@@ -27,7 +28,7 @@ public class WidgetTests
         image.FillMethod = method;
         image.FillOrigin = origin;
         image.FillAmount = 0.25f;
-        Assert.Equal(new ScreenRect(x, y, w, h), image.FilledRect);
+        Assert.Equal(new Rect(x, y, w, h), image.FilledRect);
     }
 
     [Theory]

@@ -13,8 +13,11 @@ using Hauler.Game.Vehicle;
 namespace Hauler.Game.Tests.Content;
 
 /// <summary>The shipped money yard: the truck sells logs, buys planks, takes a gift and pays a toll.</summary>
-public class MarketContentTests
+// The market truck's currency saver writes every change of the wallet.
+[Collection(SaveStoreCollection.Name)]
+public class MarketContentTests : IDisposable
 {
+    private readonly SaveStoreScope _save = new();
     private readonly ContentLibrary _library = GameContent.Library();
     private readonly HeadlessHost _host = new(5, TestWorld.Frame);
     private readonly Scene _scene;
@@ -27,6 +30,8 @@ public class MarketContentTests
         _host.Step();
         _player = _scene.Container.Resolve<PlayerUnit>();
     }
+
+    public void Dispose() => _save.Dispose();
 
     private int Coins => _player.PlayerCurrencyWallet!.CurrencyCount(CurrencyType.Coin);
 

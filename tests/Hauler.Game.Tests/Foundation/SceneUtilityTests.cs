@@ -178,7 +178,7 @@ public class SceneUtilityTests
     {
         var screen = Screen.For(_host.Runtime);
         screen.SetSize(1000, 2000);
-        screen.SetSafeArea(new ScreenRect(0f, 100f, 1000f, 1800f));
+        screen.SetSafeArea(new Rect(0f, 100f, 1000f, 1800f));
         var canvas = _scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var zone = new SceneObject("Zone");

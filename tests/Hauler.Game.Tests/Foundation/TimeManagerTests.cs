@@ -25,8 +25,11 @@ public class TimeManagerTests
         Assert.Equal(0f, first.time);
         Assert.Equal(0f, first.deltaTime);
         Assert.Equal(0f, first.fixedDeltaTime);
+        var deltas = new List<float>();
+        first.OnUpdate += deltas.Add;
 
         _host.StepFrames(3);
+        Assert.Equal(new[] { Frame, Frame, Frame }, deltas);
         _host.Runtime.UnloadScene(scene);
         _host.Step();
         Assert.Same(first, TimeManager.I(_host.Runtime));

@@ -132,4 +132,20 @@ public class ResourceHolderSaverTests : IDisposable
         Assert.All(lost, l => Assert.Contains("Forgotten", l.Message));
         Assert.All(lost, l => Assert.IsType<SceneObject>(l.Context));
     }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void TheLostHolderCheckRunsAtLevelStartInDevelopmentBuildsOnly(bool developmentBuild, int lines)
+    {
+        var options = Stations((-1, true, 0));
+        options.UnlistedStations = 2;
+        options.PlatformFolder = _save.Folder;
+        options.DevelopmentBuild = developmentBuild;
+        using var log = Log.Capture();
+
+        _ = new LevelRig(options);
+
+        Assert.Equal(lines, log.Errors.Count(l => l.Message.StartsWith("Lost resourceHolder: ", StringComparison.Ordinal)));
+    }
 }

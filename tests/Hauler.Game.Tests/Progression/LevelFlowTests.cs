@@ -32,6 +32,11 @@ public class LevelFlowTests
         Assert.Same(game.Windows.GetWindow(WindowType.Main), game.Windows.CurrentWindow);
         var area = game.Windows.GetWindow(WindowType.Main).SceneObject.GetComponentInChildren<LevelNumView>()!.GetComponent<TextLabel>()!;
         Assert.Equal("area " + (savedLevel + 1), area.Text);
+        // The score installer's slider is the main window's, started from the level's table.
+        Assert.Same(game.Slider, game.Windows.GetWindow(WindowType.Main).SceneObject.GetComponentInChildren<BalanceSlider>());
+        var table = game.Level.FindActive<GameStartup>()!.Get<LevelConfig>("_levelConfig").ScoreData;
+        Assert.Equal((float)table.StartScore / table.TargetScore, game.Slider.Value);
+        Assert.Equal(table.TargetScore, game.Score.TargetScore);
     }
 
     [Fact]

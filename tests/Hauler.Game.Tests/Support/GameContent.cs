@@ -1,6 +1,4 @@
 using Hauler.Engine.Content;
-using Hauler.Game.Resources;
-using Hauler.Tween;
 
 namespace Hauler.Game.Tests.Support;
 
@@ -10,8 +8,7 @@ internal static class GameContent
     public static ContentLibrary Library()
     {
         var types = new ContentTypes();
-        types.Register(typeof(ResourcesHolder).Assembly);
-        types.Register(typeof(TweenBase).Assembly);
+        GameAssemblies.RegisterWith(types);
         return new ContentLibrary(FolderContentSource.FindDefault(), types);
     }
 }

@@ -3,6 +3,7 @@ using Hauler.Engine;
 using Hauler.Engine.Hosting;
 using Hauler.Engine.Mathematics;
 using Hauler.Engine.Physics;
+using Hauler.Engine.Platform;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Currencies;
@@ -30,6 +31,11 @@ internal sealed class LevelOptions
 
     /// <summary>Leave the truck without its upgrade system.</summary>
     public bool NoUpgradeSystem;
+
+    /// <summary>Installs the test platform (with this build kind) in this folder before the scene loads; none when null.</summary>
+    public string? PlatformFolder;
+
+    public bool DevelopmentBuild = true;
 
     /// <summary>The cargo length values by level, priced 0, 80, 200, …</summary>
     public int[] LengthValues = { 1, 2, 3 };
@@ -78,6 +84,8 @@ internal sealed class LevelRig
         int[] prices = { 0, 80, 200, 400 };
         Length = LengthCharacteristic.Create(options.LengthValues.Select((value, i) => new IntLevel(prices[i], value)).ToArray());
         Host = new HeadlessHost(3, Frame);
+        if (options.PlatformFolder != null)
+            PlatformServices.ForTests(new DataFolder(options.PlatformFolder), isDevelopmentBuild: options.DevelopmentBuild).Install(Host.Runtime);
         Scene = Runtime.CreateScene("Level");
         Logs = MakeResource("logs", CargoType.Regular);
         Planks = MakeResource("planks", CargoType.Regular);
@@ -145,6 +153,10 @@ internal sealed class LevelRig
     public ResourcesHolder TroopHold => Part("Troops").GetComponent<ResourcesHolder>()!;
 
     public Transform Body => Part("Body").Transform;
+
+    public RigidBody TruckBody => Player.GetComponent<RigidBody>()!;
+
+    public CarEngineExpSideDecayDrift DriftEngine => Player.GetComponent<CarEngineExpSideDecayDrift>()!;
 
     public BoxCollider BodyCollider => Part("Body").GetComponent<BoxCollider>()!;
 
@@ -229,6 +241,12 @@ internal sealed class LevelRig
         var centerOfMass = Child(body, "CenterOfMass", new Vector3(0f, 0.4f, 0.2f));
         var shadow = Child(body, "Shadow", new Vector3(0f, 0.02f, 1f));
         shadow.AddComponent<GroundShadow>().Size = new Vector2(2.2f, 1f);
+        var engine = truck.AddComponent<CarEngineExpSideDecayDrift>()
+            .Set("_rigidbody", truckBody)
+            .Set("_centerOfMass", centerOfMass.Transform);
+        engine.maxSpeed = 5f;
+        engine.accelerationForce = 5f;
+        engine.zonesInfo.Add(new EngineSystems.ZoneInfo(TypeZone.Default, 1f, 0f));
         var middleTemplate = new SceneObject("Middle");
         middleTemplate.AddComponent<MeshRenderer>();
 
@@ -275,6 +293,8 @@ internal sealed class LevelRig
         if (!options.NoUpgradeSystem)
         {
             upgrades = truck.AddComponent<UpgradeSystem>()
+                .Set("controller", engine)
+                .Set("engineData", Engine)
                 .Set("wheelsData", Wheels)
                 .Set("wheelFL", wheels["FL"])
                 .Set("wheelFR", wheels["FR"])

@@ -16,5 +16,8 @@ internal static class SaveStoreIsolation
     {
         var folder = Path.Combine(Path.GetTempPath(), "hauler-tests", "run-" + Environment.ProcessId);
         GameSaverBase.UseEnvironment(new DefaultSaveEnvironment(folder, isDevelopmentBuild: true));
+        // Read (or create) the record now: tests running side by side that read a saved level
+        // would otherwise race to make the first file.
+        _ = Hauler.Game.Persistence.GameSaver.Save;
     }
 }

@@ -43,12 +43,39 @@ public class UpgradeSystemTests : IDisposable
         }
         Assert.Equal(-1.6f - Part * added, level.BackPart.LocalPosition.Z, 4);
         Assert.Equal(0.2f - 0.5f * Part * added, level.CenterOfMass.LocalPosition.Z, 4);
+        MathAssert.Near(new Vector3(0f, 0.4f, 0.2f - 0.5f * Part * added), level.TruckBody.CenterOfMass);
         MathAssert.Near(new Vector3(2f, 1.5f, 4f + Part * added), level.BodyCollider.Size);
         MathAssert.Near(new Vector3(0f, 0.75f, -0.5f * Part * added), level.BodyCollider.Center);
         Assert.Equal(shadowLength, level.Shadow.LocalScale.Z, 4);
         MathAssert.Near(new Vector3(0f, 0.02f, shadowZ), level.Shadow.LocalPosition);
         // The cargo is sized and restored only after the set-up: 4 across, 2 high, one layer more than the length.
         Assert.Equal(4 * 2 * (parts + 1), level.Cargo.MaxResourcesCount);
+    }
+
+    [Fact]
+    public void TheFirstFrameGivesTheEngineTheSavedLevelsTopSpeedAndAcceleration()
+    {
+        GameSaver.Save.PlayerCharacteristics.EngineLvl = 2;
+        var level = new LevelRig();
+
+        Assert.Equal(11f, level.DriftEngine.MaxSpeed, 4);
+        Assert.Equal(8f, level.DriftEngine.accelerationForce, 4);
+    }
+
+    [Fact]
+    public void ABoughtEngineLevelKeepsTheZonesShareOfTheTopSpeed()
+    {
+        var level = new LevelRig(new LevelOptions { StartingCoins = 500 });
+        level.DriftEngine.zonesInfo.Add(new Hauler.Game.Vehicle.EngineSystems.ZoneInfo(Hauler.Game.Vehicle.TypeZone.Water, 0.5f, 0f));
+        level.DriftEngine.SetMaxSpeedCoeff(Hauler.Game.Vehicle.TypeZone.Water);
+        var before = level.WheelPivot("FL").LocalScale;
+
+        level.Buy(level.Engine);
+
+        Assert.Equal(9.5f * 0.5f, level.DriftEngine.MaxSpeed, 4);
+        Assert.Equal(7f, level.DriftEngine.accelerationForce, 4);
+        Assert.Equal(before, level.WheelPivot("FL").LocalScale); // only the engine changes
+        Assert.Single(level.Upgrades.MiddleParts);
     }
 
     [Fact]
@@ -133,7 +160,11 @@ public class UpgradeSystemTests : IDisposable
         Assert.Equal(4f + Part, level.BodyCollider.Size.Z, 4);
         Assert.Equal(-0.5f * Part, level.BodyCollider.Center.Z, 4);
         Assert.Equal(0.2f - 0.5f * Part, level.CenterOfMass.LocalPosition.Z, 4);
+        MathAssert.Near(new Vector3(0f, 0.4f, 0.2f - 0.5f * Part), level.TruckBody.CenterOfMass);
         Assert.Equal(4 * 3 * (2 + 1), level.Cargo.MaxResourcesCount);
+        Assert.Equal(9.5f, level.DriftEngine.MaxSpeed, 4);
+        Assert.Equal(9.5f, level.DriftEngine.DefaultMaxSpeed, 4);
+        Assert.Equal(7f, level.DriftEngine.accelerationForce, 4);
         Assert.Equal(3 * 2, level.TroopHold.MaxResourcesCount);
     }
 }

@@ -1,0 +1,93 @@
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+using Hauler.Engine.Hosting;
+using Hauler.Engine.Scenes;
+using Hauler.Game.Persistence;
+using Hauler.Game.Resources;
+using Zembra.GameSaver;
+
+namespace Hauler.Benchmarks;
+
+/// <summary>
+/// One focus loss of a busy level: the cargo saver writes a full truck (36 items) and the holder
+/// saver eight station holders of 12 items each — two file writes in all, whatever the number
+/// of stations. Development build (plain text); the data folder is a temporary one.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class SceneSaverBenchmarks
+{
+    private const int Stations = 8;
+    private const int ItemsPerStation = 12;
+    private const int CargoItems = 36;
+
+    private string _dataPath = "";
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        _dataPath = Path.Combine(Path.GetTempPath(), "hauler-bench-" + Guid.NewGuid().ToString("N"));
+        GameSaverBase.UseEnvironment(new DefaultSaveEnvironment(_dataPath, isDevelopmentBuild: true));
+        _host = new HeadlessHost(1, 0.02f);
+        var scene = _host.Runtime.CreateScene("Level");
+
+        var item = new SceneObject("Log").AddComponent<ResourceObject>();
+        var logs = Resource.Create("logs", prefab: item);
+        item.Resource = logs;
+
+        var poolRoot = new SceneObject("Pool");
+        var pool = poolRoot.AddComponent<ResourcesPool>();
+        Set(pool, "_resourcesList", new ResourcesDataList { Id = "catalogue", ResourcesList = { logs } });
+        poolRoot.AddComponent<ResourcesPoolInstaller>();
+        Set(poolRoot.GetComponent<ResourcesPoolInstaller>()!, "_poolInstance", pool);
+
+        var stationRoot = new SceneObject("Stations");
+        var holders = new List<ResourcesHolder>();
+        for (int i = 0; i < Stations; i++)
+        {
+            var station = new SceneObject("Station " + i);
+            station.Transform.SetParent(stationRoot.Transform, false);
+            var holder = station.AddComponent<ResourcesHolder>();
+            holder.NeedToSave = true;
+            holders.Add(holder);
+        }
+        Set(stationRoot.AddComponent<ResourceHolderSaver>(), "_resourceHolders", holders);
+
+        var truck = new SceneObject("Truck");
+        var cargo = truck.AddComponent<ResourcesHolder>();
+        Set(truck.AddComponent<PlayerResourcesSaver>(), "_resourcesHolder", cargo);
+
+        scene.Populate(new[] { poolRoot, stationRoot, truck });
+        _host.Step();
+        for (int i = 0; i < Stations; i++)
+            for (int k = 0; k < ItemsPerStation; k++) holders[i].AddResource(pool.SpawnResource("logs", false), false);
+        for (int k = 0; k < CargoItems; k++) cargo.AddResource(pool.SpawnResource("logs", false), false);
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        _host.Runtime.Shutdown();
+        Directory.Delete(_dataPath, recursive: true);
+    }
+
+    [Benchmark]
+    public void FocusLoss()
+    {
+        _host.Runtime.SetFocus(false);
+        _host.Runtime.SetFocus(true);
+    }
+
+    private static void Set(object target, string field, object? value)
+    {
+        for (var type = target.GetType(); type != null; type = type.BaseType)
+        {
+            var info = type.GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (info == null) continue;
+            info.SetValue(target, value);
+            return;
+        }
+        throw new ArgumentException(field);
+    }
+}

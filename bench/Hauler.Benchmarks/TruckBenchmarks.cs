@@ -1,0 +1,101 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Hauler.Engine;
+using Hauler.Engine.Content;
+using Hauler.Engine.Physics;
+using Hauler.Engine.Scenes;
+using Hauler.Game.Foundation;
+using Hauler.Game.Resources;
+using Hauler.Game.Vehicle;
+using Hauler.Tween;
+
+namespace Hauler.Benchmarks;
+
+/// <summary>
+/// The shipped truck on flat ground, driving in a slow circle so that the heading turns, the
+/// velocity law and the slide decay run, the wheels roll and steer and the tilt limiter checks.
+/// <see cref="TruckTick"/> is the truck's own work in one physics tick: the drift engine with its
+/// wheel system and extra systems, and the pseudo-gravity on its five bodies. <see cref="TruckFrame"/>
+/// is a whole frame of 0.02 s around it: one physics tick with the solver step of the five bodies
+/// and their contacts.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 15)]
+public class TruckBenchmarks
+{
+    private const float Tick = 0.02f;
+    private const int Directions = 64;
+
+    private readonly Vector3[] _directions = new Vector3[Directions];
+    private Runtime _runtime = null!;
+    private CarEngineExpSideDecayDrift _engine = null!;
+    private PseudoGravity _gravity = null!;
+    private RigidBody _body = null!;
+    private Vector3 _velocity;
+    private int _next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var types = new ContentTypes();
+        types.Register(typeof(ResourcesHolder).Assembly);
+        types.Register(typeof(TweenBase).Assembly);
+        var library = new ContentLibrary(FolderContentSource.FindDefault(), types);
+
+        _runtime = new Runtime(seed: 5);
+        var scene = _runtime.CreateScene("Bench");
+        var installers = new SceneObject("Installers");
+        var pool = new SceneObject("Pool");
+        var poolComponent = pool.AddComponent<ResourcesPool>();
+        typeof(ResourcesPool).GetField("_resourcesList", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .SetValue(poolComponent, library.GetAsset<ResourcesDataList>("resources_catalogue"));
+        var poolInstaller = installers.AddComponent<ResourcesPoolInstaller>();
+        typeof(ResourcesPoolInstaller).GetField("_poolInstance", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .SetValue(poolInstaller, poolComponent);
+        var playerInstaller = installers.AddComponent<PlayerInstaller>();
+        playerInstaller.player = library.GetTemplate("Truck");
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
+        var systems = new SceneObject("Systems");
+        systems.AddComponent<TimeManager>();
+        scene.Populate(new[] { installers, pool, ground, systems });
+
+        var truck = playerInstaller.Instance!;
+        _engine = truck.GetComponent<CarEngineExpSideDecayDrift>()!;
+        _gravity = truck.GetComponent<PseudoGravity>()!;
+        _body = truck.GetComponent<RigidBody>()!;
+        for (int i = 0; i < Directions; i++)
+        {
+            float angle = i * (MathF.PI * 2f / Directions);
+            _directions[i] = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+        }
+
+        // Drive the circle for a while so the measured ticks are the steady state of a turning truck.
+        for (int i = 0; i < 600; i++)
+        {
+            _engine.AcceptInput(NextDirection(i));
+            _runtime.RunFrame(Tick);
+        }
+        _velocity = _body.Velocity;
+    }
+
+    private Vector3 NextDirection(int tick) => _directions[tick / 8 % Directions];
+
+    [Benchmark(Description = "Truck's own physics tick: drift engine, wheels, tilt limiter, pseudo-gravity")]
+    public void TruckTick()
+    {
+        // Start from the same driving state each time, as the solver would hand it back.
+        _body.Velocity = _velocity;
+        _engine.Step(NextDirection(_next++), Tick);
+        _gravity.Pull(Tick);
+    }
+
+    [Benchmark(Description = "Frame of 0.02 s: one physics tick of the truck with the solver step and contacts")]
+    public void TruckFrame()
+    {
+        _engine.AcceptInput(NextDirection(_next++));
+        _runtime.RunFrame(Tick);
+    }
+}

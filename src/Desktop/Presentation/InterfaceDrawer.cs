@@ -1,0 +1,123 @@
+using System.Numerics;
+using Hauler.Desktop.Drawing;
+using Hauler.Engine.Mathematics;
+using Hauler.Engine.UI;
+using Image = Hauler.Engine.UI.Image;
+using DrawShape = Hauler.Desktop.Drawing.PrimitiveShape;
+
+namespace Hauler.Desktop.Presentation;
+
+/// <summary>
+/// The UI canvases into the draw list, back to front as the UI system ordered them, each
+/// canvas's visuals in drawing order. Screen canvases become screen items (their world
+/// positions are screen pixels); world canvases become unlit boards in the scene, their labels
+/// drawn over it where the camera sees them. Colours take the visual's colour, its opacity
+/// groups' alpha and, under a button, the button's tint.
+/// </summary>
+/// <remarks>
+/// Rectangles are drawn as the axis-aligned box around their corners: the game's UI is not
+/// turned. Radial fills are drawn as a slice of the circle in the picture's shorter side.
+/// </remarks>
+public sealed class InterfaceDrawer
+{
+    private readonly UISystem _ui;
+    private readonly LabelLayout _layout = new();
+
+    public InterfaceDrawer(UISystem ui)
+    {
+        _ui = ui;
+    }
+
+    public void Fill(DrawList list)
+    {
+        var canvases = _ui.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsActiveAndEnabled) continue;
+            bool world = canvas.Space == CanvasSpace.World;
+            var visuals = canvas.Visuals;
+            for (int v = 0; v < visuals.Count; v++)
+            {
+                var visual = visuals[v];
+                if (!visual.IsActiveAndEnabled || visual.DrawAlpha <= 0f) continue;
+                var tint = visual.Handler is Button button ? button.Tint : Vector4.One;
+                var colour = visual.Color * tint;
+                colour.W = visual.DrawAlpha * tint.W;
+                switch (visual)
+                {
+                    case Image image when world:
+                        AddBoardImage(list, image, colour);
+                        break;
+                    case Image image:
+                        AddScreenImage(list, image, colour);
+                        break;
+                    case TextLabel label when world:
+                        AddBoardLabel(list, label, colour);
+                        break;
+                    case TextLabel label:
+                        AddScreenLabel(list, label, colour);
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>The axis-aligned box, in screen pixels, around a rectangle of an object's own space.</summary>
+    public static Rect ToScreen(in Rect local, in Matrix4x4 world)
+    {
+        var a = Vector2.Transform(local.Min, world);
+        var b = Vector2.Transform(new Vector2(local.XMax, local.Y), world);
+        var c = Vector2.Transform(new Vector2(local.X, local.YMax), world);
+        var d = Vector2.Transform(local.Max, world);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.FromMinMax(min, max);
+    }
+
+    private static void AddScreenImage(DrawList list, Image image, Vector4 colour)
+    {
+        var sprite = image.Sprite;
+        if (sprite != null) colour *= sprite.Color;
+        var world = image.Transform.LocalToWorldMatrix;
+        var local = image.FillMethod is ImageFill.Horizontal or ImageFill.Vertical ? image.FilledRect : image.Rect.Rect;
+        var box = ToScreen(local, world);
+        if (image.PreserveAspect && sprite != null) box = SpriteDrawing.FitAspect(box, sprite.PixelSize);
+        var drawn = Colours.ToColor(colour);
+        if (image.FillMethod == ImageFill.Radial) SpriteDrawing.AddRadial(list, sprite, box, image.RadialStartDegrees, image.RadialSweepDegrees, drawn);
+        else SpriteDrawing.Add(list, sprite, box, drawn);
+    }
+
+    private void AddScreenLabel(DrawList list, TextLabel label, Vector4 colour)
+    {
+        var world = label.Transform.LocalToWorldMatrix;
+        float scale = new Vector2(world.M21, world.M22).Length();
+        _layout.Add(list, label, ToScreen(label.Rect.Rect, world), label.FontSize * scale, Colours.ToColor(colour));
+    }
+
+    private static void AddBoardImage(DrawList list, Image image, Vector4 colour)
+    {
+        var sprite = image.Sprite;
+        if (sprite != null) colour *= sprite.Color;
+        if (image.FillMethod != ImageFill.None && image.FillAmount <= 0f) return;
+        var local = image.FillMethod is ImageFill.Horizontal or ImageFill.Vertical ? image.FilledRect : image.Rect.Rect;
+        if (local.IsEmpty) return;
+        bool round = ShapePlacement.IsRound(sprite);
+        var placed = Matrix4x4.CreateTranslation(new Vector3(local.Center, 0f)) * image.Transform.LocalToWorldMatrix;
+        list.AddUnlitMesh(round ? DrawShape.Disc : DrawShape.Quad, ShapePlacement.FlatWorld(local.Size, round, placed), Colours.ToColor(colour));
+    }
+
+    /// <summary>A label on a board in the world: laid out on the screen where the camera sees the board, at the size it shows.</summary>
+    private void AddBoardLabel(DrawList list, TextLabel label, Vector4 colour)
+    {
+        var world = label.Transform.LocalToWorldMatrix;
+        var local = label.Rect.Rect;
+        var centre = Vector3.Transform(new Vector3(local.Center, 0f), world);
+        var viewProjection = CameraMath.ViewProjection(list.Camera, list.Aspect);
+        if (!CameraMath.TryProject(viewProjection, centre, list.ScreenWidth, list.ScreenHeight, out var onScreen)) return;
+        float pixels = new Vector3(world.M21, world.M22, world.M23).Length() * MeshDetailPicker.PixelsPerUnit(list.Camera, list.ScreenHeight, centre);
+        var size = local.Size * pixels;
+        var box = new Rect(onScreen.X - size.X * 0.5f, onScreen.Y - size.Y * 0.5f, size.X, size.Y);
+        _layout.Add(list, label, box, label.FontSize * pixels, Colours.ToColor(colour));
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Hauler.Desktop.Drawing;
+using Hauler.Engine.Rendering;
+using Hauler.Engine.UI;
+using Raylib_cs;
+using Rect = Hauler.Engine.Mathematics.Rect;
+
+namespace Hauler.Desktop.Presentation;
+
+/// <summary>
+/// Draws a picture into a screen rectangle: shape sprites as their shape, texture sprites and
+/// plain images as a rectangle in their colour. Round shapes fit the rectangle's shorter side.
+/// </summary>
+public static class SpriteDrawing
+{
+    /// <summary>A ring's hole, as a fraction of its outer radius.</summary>
+    public const float RingHole = 0.72f;
+
+    public static void Add(DrawList list, Sprite? sprite, in Rect box, Color colour)
+    {
+        if (box.IsEmpty || colour.A == 0) return;
+        var centre = box.Center;
+        float radius = MathF.Min(box.Width, box.Height) * 0.5f;
+        switch (sprite?.Shape ?? SpriteShape.Rectangle)
+        {
+            case SpriteShape.RoundedRectangle:
+                list.AddRoundedRectangle(box.X, box.Y, box.Width, box.Height, colour);
+                break;
+            case SpriteShape.Circle:
+                list.AddCircle(centre, radius, colour);
+                break;
+            case SpriteShape.Ring:
+                list.AddRing(centre, radius * RingHole, radius, colour);
+                break;
+            case SpriteShape.Diamond:
+                list.AddPolygon(centre, radius, 4, 0f, colour);
+                break;
+            case SpriteShape.Triangle:
+                list.AddPolygon(centre, radius, 3, 0f, colour);
+                break;
+            case SpriteShape.Hexagon:
+                list.AddPolygon(centre, radius, 6, 0f, colour);
+                break;
+            case SpriteShape.Star:
+                // Five points read as a star at icon sizes.
+                list.AddPolygon(centre, radius, 5, 0f, colour);
+                break;
+            default:
+                list.AddRectangle(box.X, box.Y, box.Width, box.Height, colour);
+                break;
+        }
+    }
+
+    /// <summary>A radial fill: the slice of the picture from <paramref name="start"/> over <paramref name="sweep"/> degrees, clockwise from straight up.</summary>
+    public static void AddRadial(DrawList list, Sprite? sprite, in Rect box, float start, float sweep, Color colour)
+    {
+        if (MathF.Abs(sweep) >= 360f)
+        {
+            Add(list, sprite, box, colour);
+            return;
+        }
+        if (box.IsEmpty || colour.A == 0 || sweep == 0f) return;
+        var centre = box.Center;
+        float radius = MathF.Min(box.Width, box.Height) * 0.5f;
+        if (sprite?.Shape == SpriteShape.Ring) list.AddRingArc(centre, radius * RingHole, radius, start, sweep, colour);
+        else list.AddSector(centre, radius, start, sweep, colour);
+    }
+
+    /// <summary>The largest rectangle of the picture's proportions centred in <paramref name="box"/>.</summary>
+    public static Rect FitAspect(in Rect box, Vector2 pictureSize)
+    {
+        if (pictureSize.X <= 0f || pictureSize.Y <= 0f || box.IsEmpty) return box;
+        float scale = MathF.Min(box.Width / pictureSize.X, box.Height / pictureSize.Y);
+        var size = pictureSize * scale;
+        var centre = box.Center;
+        return new Rect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
+    }
+}
