@@ -16,6 +16,12 @@ namespace Hauler.Game.Autoplay;
 /// </remarks>
 public sealed class AutoplayPlanner
 {
+    /// <summary>Products are fetched in loads of at least this many (or all that is wanted) while there is raw material to fetch instead.</summary>
+    public const int MinimumBatch = 4;
+
+    /// <summary>A paid source is chosen over a free one when it is at least this much nearer, metres.</summary>
+    public const float PaidDetour = 25f;
+
     private readonly Dictionary<string, int> _siteNeed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _baseNeed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _need = new(StringComparer.Ordinal);
@@ -45,9 +51,11 @@ public sealed class AutoplayPlanner
         }
         step = Feed(stations, cargo, truck);
         if (step.Station != null) return step;
-        step = Collect(stations, cargo, truck);
+        step = Collect(stations, cargo, truck, MinimumBatch);
         if (step.Station != null) return step;
         step = Fetch(stations, cargo, truck);
+        if (step.Station != null) return step;
+        step = Collect(stations, cargo, truck, 1);
         if (step.Station != null) return step;
         step = Sell(stations, cargo, truck);
         return step.Station != null ? step : AutoplayStep.Idle;
@@ -189,7 +197,7 @@ public sealed class AutoplayPlanner
         return new AutoplayStep(AutoplayAction.Feed, best, best.Input, Math.Min(cargo.Count(best.Input), InputDemand(best)));
     }
 
-    private AutoplayStep Collect(IReadOnlyList<AutoplayStation> stations, AutoplayCargo cargo, Vector3 truck)
+    private AutoplayStep Collect(IReadOnlyList<AutoplayStation> stations, AutoplayCargo cargo, Vector3 truck, int batch)
     {
         if (cargo.Free <= 0) return AutoplayStep.Idle;
         AutoplayStation? best = null;
@@ -197,13 +205,17 @@ public sealed class AutoplayPlanner
         for (int i = 0; i < stations.Count; i++)
         {
             var s = stations[i];
-            if (s.Kind != AutoplayStationKind.Outlet || !s.IsReachable || s.Available + s.Pending <= 0 || Wanted(s.Output, cargo) <= 0) continue;
+            if (s.Kind != AutoplayStationKind.Outlet || !s.IsReachable || CollectAmount(s, cargo) < Math.Min(batch, Math.Min(Wanted(s.Output, cargo), cargo.Free))) continue;
+            if (CollectAmount(s, cargo) <= 0) continue;
             Closer(s, truck, ref best, ref bestDistance);
         }
         if (best == null) return AutoplayStep.Idle;
-        int amount = Math.Min(Math.Min(Wanted(best.Output, cargo), cargo.Free), best.Available + best.Pending);
+        int amount = CollectAmount(best, cargo);
         return new AutoplayStep(AutoplayAction.Collect, best, best.Output, amount);
     }
+
+    private int CollectAmount(AutoplayStation outlet, AutoplayCargo cargo) =>
+        Math.Min(Math.Min(Wanted(outlet.Output, cargo), cargo.Free), outlet.Available + outlet.Pending);
 
     private AutoplayStep Fetch(IReadOnlyList<AutoplayStation> stations, AutoplayCargo cargo, Vector3 truck)
     {
@@ -219,7 +231,9 @@ public sealed class AutoplayPlanner
             else if (s.Price > 0 && s.Available > 0 && cargo.Coins >= s.Price) Closer(s, truck, ref paid, ref paidDistance);
             else if (s.Price == 0) Closer(s, truck, ref regrowing, ref regrowDistance);
         }
-        var best = free ?? paid ?? regrowing;
+        // A paid source much nearer than the free one saves a long drive.
+        if (free != null && paid != null && MathF.Sqrt(paidDistance) + PaidDetour > MathF.Sqrt(freeDistance)) paid = null;
+        var best = paid ?? free ?? regrowing;
         if (best == null) return AutoplayStep.Idle;
         int amount = Math.Min(Wanted(best.Resource, cargo), cargo.Free);
         if (best.Price > 0) amount = Math.Min(amount, cargo.Coins / best.Price);
