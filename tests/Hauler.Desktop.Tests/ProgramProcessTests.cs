@@ -66,7 +66,7 @@ public sealed class ProgramProcessTests : IDisposable
         var (exit, output, error) = Run(false, "--headless", "--frames", "30", flag, value, "--data-dir", _data, "--autoplay");
         Assert.True(exit == 0, error);
         Assert.Contains("frame time over 30 frames", output);
-        Assert.Contains("--autoplay is reserved", output);
+        Assert.DoesNotContain("won after", output);
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public sealed class AutoplayBot : IFrameSystem
 
     private readonly Runtime _runtime;
     private readonly Action<string> _report;
+    private readonly float _finishDelay;
     private readonly AutoplayNavigator _navigator = new();
     private readonly AutoplaySurvey _survey = new();
     private readonly AutoplayPlanner _planner = new();
@@ -53,11 +54,14 @@ public sealed class AutoplayBot : IFrameSystem
     private bool _won;
     private float _sinceWindow;
     private float _sinceTap;
+    private bool _lastWon;
+    private float _sinceLastWin;
 
-    private AutoplayBot(Runtime runtime, Action<string> report)
+    private AutoplayBot(Runtime runtime, Action<string> report, float finishDelay)
     {
         _runtime = runtime;
         _report = report;
+        _finishDelay = finishDelay;
         _driver = new AutoplayDriver(InputState.For(runtime));
         _errand = new AutoplayErrand(_navigator, _survey, _driver);
     }
@@ -65,8 +69,11 @@ public sealed class AutoplayBot : IFrameSystem
     /// <summary>Raised when a level is won, after its line was reported.</summary>
     public event Action<AutoplayLevelResult>? LevelWon;
 
-    /// <summary>True once the last level of the build is won; the bot does nothing more.</summary>
+    /// <summary>True once the last level of the build is won (and the finishing delay has passed); the bot does nothing more.</summary>
     public bool IsFinished { get; private set; }
+
+    /// <summary>Raised once, when <see cref="IsFinished"/> becomes true.</summary>
+    public event Action? Finished;
 
     public IReadOnlyList<AutoplayLevelResult> Results => _results;
 
@@ -76,10 +83,14 @@ public sealed class AutoplayBot : IFrameSystem
     /// <summary>The stations of the current level as the bot last read them.</summary>
     public IReadOnlyList<AutoplayStation> Stations => _survey.Stations;
 
-    /// <summary>Starts a bot on <paramref name="runtime"/>; each won level is reported to <paramref name="report"/> as one line.</summary>
-    public static AutoplayBot Install(Runtime runtime, Action<string> report)
+    /// <summary>
+    /// Starts a bot on <paramref name="runtime"/>; each won level is reported to <paramref name="report"/>
+    /// as one line. After the last level the bot waits <paramref name="finishDelay"/> seconds of game
+    /// time (a watcher sees the win) before it counts as finished.
+    /// </summary>
+    public static AutoplayBot Install(Runtime runtime, Action<string> report, float finishDelay = 0f)
     {
-        var bot = new AutoplayBot(runtime, report);
+        var bot = new AutoplayBot(runtime, report, finishDelay);
         runtime.AddSystem(FramePhase.Input, bot, -2000);
         return bot;
     }
@@ -91,6 +102,12 @@ public sealed class AutoplayBot : IFrameSystem
     void IFrameSystem.RunPhase(FramePhase phase)
     {
         if (IsFinished) return;
+        if (_lastWon)
+        {
+            _sinceLastWin += _runtime.Clock.DeltaTime;
+            if (_sinceLastWin >= _finishDelay) Finish();
+            return;
+        }
         var scene = _runtime.ActiveScene;
         if (scene == null || !scene.IsLoaded || scene.BuildIndex < SceneList.FirstLevelIndex) return;
         if (!ReferenceEquals(scene, _scene)) Attach(scene);
@@ -144,7 +161,15 @@ public sealed class AutoplayBot : IFrameSystem
         _results.Add(result);
         _report(FormatWin(result));
         LevelWon?.Invoke(result);
-        if (_scene!.BuildIndex >= SceneManager.For(_runtime).SceneCount - 1) IsFinished = true;
+        if (_scene!.BuildIndex < SceneManager.For(_runtime).SceneCount - 1) return;
+        _lastWon = true;
+        if (_finishDelay <= 0f) Finish();
+    }
+
+    private void Finish()
+    {
+        IsFinished = true;
+        Finished?.Invoke();
     }
 
     // The win window opens a few seconds after the win; its one button loads the next level.
