@@ -26,7 +26,7 @@ public class AutoplayPlayThroughTests
 
         Scene? level = null;
         LevelLedger? ledger = null;
-        int bought = 0, sold = 0, frame = 0, lastCoins = -1, settle = 0;
+        int bought = 0, frame = 0, lastCoins = -1, settle = 0;
         string[] lastCargo = Array.Empty<string>();
         var started = new List<string>();
         while (!bot.IsFinished)
@@ -38,11 +38,7 @@ public class AutoplayPlayThroughTests
             if (active == null || active.BuildIndex < SceneList.FirstLevelIndex) continue;
             if (!ReferenceEquals(active, level))
             {
-                if (ledger != null)
-                {
-                    bought += ledger.Bought;
-                    sold += ledger.Sold;
-                }
+                if (ledger != null) bought += ledger.Bought;
                 level = active;
                 ledger = null;
                 // The savers fill the stations and the truck on the level's first frame.
@@ -52,26 +48,27 @@ public class AutoplayPlayThroughTests
             {
                 var truck = level.Container.Resolve<PlayerUnit>();
                 // What the truck drove out of the last level with is what it starts this one with.
-                if (lastCoins >= 0)
+                if (started.Count > 0)
                 {
+                    Assert.True(lastCoins >= 0, "the last level's unload was not seen");
                     Assert.Equal(lastCoins, truck.PlayerCurrencyWallet!.CurrencyCount(CurrencyType.Coin));
                     Assert.Equal(lastCargo.Order(), CargoIds(truck).Order());
                 }
                 ledger = new LevelLedger(level);
                 started.Add(level.Name);
+                // What the truck holds as its level goes away is what the next level must start with.
+                var probe = level.CreateObject("Unload Probe").AddComponent<UnloadProbe>();
+                probe.OnUnload = () =>
+                {
+                    lastCoins = truck.PlayerCurrencyWallet!.CurrencyCount(CurrencyType.Coin);
+                    lastCargo = CargoIds(truck);
+                };
             }
             if (ledger == null) continue;
             if (frame % 20 == 0) ledger.Check($"{level.Name} at {game.Runtime.Clock.Time:0.0} s");
-            var player = level.Container.Resolve<PlayerUnit>();
-            if (player.Exists())
-            {
-                lastCoins = player.PlayerCurrencyWallet!.CurrencyCount(CurrencyType.Coin);
-                lastCargo = CargoIds(player);
-            }
         }
         ledger!.Check("at the last win");
         bought += ledger.Bought;
-        sold += ledger.Sold;
 
         Assert.Equal(new[] { "Level01", "Level02", "Level03" }, started);
         Assert.Equal(new[] { 1, 2, 3 }, bot.Results.Select(r => r.Level));

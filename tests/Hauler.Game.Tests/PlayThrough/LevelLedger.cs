@@ -54,16 +54,12 @@ internal sealed class LevelLedger
             {
                 _expectedCoins += z.IsBuyZone ? -z.Cost : z.Cost;
                 if (z.IsBuyZone && z.Cost > 0) Bought++;
-                else if (!z.IsBuyZone && z.Cost > 0) Sold++;
             };
         }
     }
 
     /// <summary>Items bought for coins so far.</summary>
     public int Bought { get; private set; }
-
-    /// <summary>Items sold for coins so far.</summary>
-    public int Sold { get; private set; }
 
     public void Check(string when)
     {
