@@ -7,6 +7,7 @@ using Hauler.Desktop.Platform;
 using Hauler.Desktop.Presentation;
 using Hauler.Engine.Content;
 using Hauler.Engine.Platform;
+using Hauler.Game.Autoplay;
 
 namespace Hauler.Desktop;
 
@@ -21,6 +22,9 @@ public static class Program
     public const int ExitCrashed = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
+
+    /// <summary>Seconds the game goes on after the bot's last win, so the win window is seen (and in a last screenshot).</summary>
+    public const float AutoplayLinger = 4.5f;
 
     public static int Main(string[] args)
     {
@@ -37,7 +41,6 @@ public static class Program
         }
         // Set for the whole process, so that everything that finds the save folder finds this one.
         if (options.DataDirectory != null) Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, options.DataDirectory);
-        if (options.Autoplay) Console.WriteLine("hauler: --autoplay is reserved: the bot that plays the levels arrives with the levels");
 
         ContentLibrary library;
         int sceneIndex = options.SceneIndex ?? SceneList.BootIndex;
@@ -88,6 +91,9 @@ public static class Program
         runtime.SetService(sound);
         if (options.Demo != null) DemoScenes.Build(runtime, options.Demo);
         else GameBoot.LoadFirstScene(runtime, sceneIndex);
+        // The bot plays through the same joystick; after the last level of the build the run ends.
+        if (options.Autoplay && options.Demo == null)
+            AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger).Finished += signal.Request;
         var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound);
 
         FrameStats stats;

@@ -66,7 +66,19 @@ public sealed class ProgramProcessTests : IDisposable
         var (exit, output, error) = Run(false, "--headless", "--frames", "30", flag, value, "--data-dir", _data, "--autoplay");
         Assert.True(exit == 0, error);
         Assert.Contains("frame time over 30 frames", output);
-        Assert.Contains("--autoplay is reserved", output);
+        Assert.DoesNotContain("won after", output);
+    }
+
+    [Fact]
+    public void HeadlessAutoplayWinsEveryLevelFromAFreshSaveAndExitsZero()
+    {
+        var (exit, output, error) = Run(false, "--headless", "--autoplay", "--data-dir", _data);
+
+        Assert.True(exit == 0, error);
+        var wins = output.Split('\n').Select(l => l.Trim()).Where(l => l.Contains(" won after ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(3, wins.Length);
+        for (int i = 0; i < 3; i++) Assert.Matches($"^level {i + 1} won after [0-9]+\\.[0-9] s$", wins[i]);
+        Assert.Contains("frame time over ", output);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed record LaunchOptions
 
     public bool Headless { get; init; }
 
-    /// <summary>Reserved for the bot that plays the levels.</summary>
+    /// <summary>The bot plays the levels through the joystick, reports each win and ends the run after the last level.</summary>
     public bool Autoplay { get; init; }
 
     public bool ShowHelp { get; init; }

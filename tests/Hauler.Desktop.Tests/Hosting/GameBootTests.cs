@@ -78,7 +78,7 @@ public sealed class GameBootTests : IDisposable
         var (runtime, list) = Boot(SceneList.BootIndex);
 
         Assert.Equal(SceneList.FirstLevelIndex, runtime.ActiveScene!.BuildIndex);
-        Assert.Contains("Level 1", list.ScreenItems.ToArray().Where(i => i.Kind == ScreenItemKind.Text).Select(i => list.TextOf(i.Text).ToString()));
+        Assert.Contains("area 1", list.ScreenItems.ToArray().Where(i => i.Kind == ScreenItemKind.Text).Select(i => list.TextOf(i.Text).ToString()));
         Assert.Equal(540, Screen.For(runtime).Width);
     }
 

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Hauler.Engine.Physics;
+using Hauler.Engine.Scenes;
+using Hauler.Game.Persistence;
+using Hauler.Game.Progression;
+using Hauler.Game.Resources;
+using Hauler.Game.Stations;
+using Hauler.Game.Vehicle;
+
+namespace Hauler.Game.Autoplay;
+
+/// <summary>
+/// Finds a level's stations — store zones, factories (their loading and unloading zones),
+/// building sites and paid gates — and reads their live numbers and the truck's cargo and coins
+/// into the planner's terms.
+/// </summary>
+public sealed class AutoplaySurvey
+{
+    private readonly List<AutoplayStation> _stations = new();
+    private readonly List<Link> _links = new();
+    private readonly List<StoreZone> _zones = new();
+    private readonly List<ResourcesFactory> _factories = new();
+    private readonly List<BuildableObject> _buildings = new();
+    private readonly List<CoinGate> _gates = new();
+
+    public IReadOnlyList<AutoplayStation> Stations => _stations;
+
+    /// <summary>The zone whose trigger tells that the truck stands at <paramref name="station"/>.</summary>
+    public PlayerTrigger? TriggerOf(AutoplayStation station)
+    {
+        int i = _stations.IndexOf(station);
+        return i >= 0 ? _links[i].Trigger : null;
+    }
+
+    /// <summary>Collects the stations of <paramref name="scene"/>; the numbers come with <see cref="Refresh"/>.</summary>
+    public void Build(Scene scene)
+    {
+        _stations.Clear();
+        _links.Clear();
+
+        scene.FindAll(_zones, includeInactive: false);
+        for (int i = 0; i < _zones.Count; i++)
+        {
+            var zone = _zones[i];
+            if (zone.Resource == null || zone.PlayerTrigger == null) continue;
+            Add(zone.IsBuyZone ? AutoplayStationKind.Source : AutoplayStationKind.Sell, zone.SceneObject.Name, zone.PlayerTrigger,
+                new Link { Zone = zone }).Resource = zone.Resource.ID;
+        }
+
+        scene.FindAll(_factories, includeInactive: false);
+        for (int i = 0; i < _factories.Count; i++)
+        {
+            var factory = _factories[i];
+            var input = factory.GetInputResource();
+            var output = factory.GetOutputResource();
+            // Factories without a recipe only refill a stock; their stock is a source of its own.
+            if (input.Value == null || output.Value == null || factory.InputLoader == null || factory.OutputLoader == null) continue;
+            var inTrigger = TriggerNear(factory.InputLoader.SceneObject);
+            var outTrigger = TriggerNear(factory.OutputLoader.SceneObject);
+            if (inTrigger == null || outTrigger == null) continue;
+            string name = factory.SceneObject.Name;
+            var intake = Add(AutoplayStationKind.Intake, name + " intake", inTrigger, new Link { Factory = factory });
+            var outlet = Add(AutoplayStationKind.Outlet, name + " outlet", outTrigger, new Link { Factory = factory });
+            SetRecipe(intake, input, output);
+            SetRecipe(outlet, input, output);
+            intake.Resource = input.Value.ID;
+            outlet.Resource = output.Value.ID;
+            intake.Partner = outlet;
+            outlet.Partner = intake;
+        }
+
+        scene.FindAll(_buildings, includeInactive: false);
+        for (int i = 0; i < _buildings.Count; i++)
+        {
+            var building = _buildings[i];
+            var getter = building.SceneObject.GetComponentInChildren<ResourcesGetter>(includeInactive: true);
+            var trigger = getter != null ? TriggerNear(getter.SceneObject) : null;
+            if (getter?.TargetHolder == null || trigger == null) continue;
+            Add(AutoplayStationKind.Site, building.SceneObject.Name, trigger, new Link { Building = building, Holder = getter.TargetHolder });
+        }
+
+        scene.FindAll(_gates, includeInactive: false);
+        for (int i = 0; i < _gates.Count; i++)
+        {
+            var gate = _gates[i];
+            var trigger = gate.Zone != null ? TriggerNear(gate.Zone.SceneObject) : null;
+            if (trigger == null) continue;
+            Add(AutoplayStationKind.Gate, gate.Transform.Parent?.SceneObject.Name ?? gate.Name, trigger, new Link { Gate = gate });
+        }
+
+        _zones.Clear();
+        _factories.Clear();
+        _buildings.Clear();
+        _gates.Clear();
+    }
+
+    /// <summary>Reads every station's numbers, and which of them the truck can reach from where it stands.</summary>
+    public void Refresh(AutoplayNavigator navigator, Vector3 truck)
+    {
+        navigator.FloodFrom(truck);
+        for (int i = 0; i < _stations.Count; i++)
+        {
+            _stations[i].IsReachable = navigator.IsReachable(_stations[i].Stop);
+            Read(_stations[i], _links[i]);
+        }
+    }
+
+    /// <summary>Reads one station's numbers again (reachability stays as it was).</summary>
+    public void Refresh(AutoplayStation station)
+    {
+        int i = _stations.IndexOf(station);
+        if (i >= 0) Read(station, _links[i]);
+    }
+
+    private static void Read(AutoplayStation s, Link link)
+    {
+        switch (s.Kind)
+        {
+            case AutoplayStationKind.Source:
+                s.Price = link.Zone!.Cost;
+                s.Available = link.Zone.ResourcesHolder?.GetResourceCount(s.Resource) ?? 0;
+                break;
+            case AutoplayStationKind.Sell:
+                s.Price = link.Zone!.Cost;
+                break;
+            case AutoplayStationKind.Intake:
+            case AutoplayStationKind.Outlet:
+                s.InputStock = link.Factory!.InputHolder?.GetListedCount(s.Input) ?? 0;
+                s.Available = link.Factory.OutputHolder?.GetResourceCount(s.Output) ?? 0;
+                break;
+            case AutoplayStationKind.Site:
+                ReadNeeds(s, link.Building!, link.Holder!);
+                break;
+            case AutoplayStationKind.Gate:
+                var zone = link.Gate!.Zone;
+                s.IsDone = link.Gate.IsOpen;
+                s.Price = zone != null ? Math.Max(0, zone.TargetCount - zone.GettedCount) : 0;
+                break;
+        }
+    }
+
+    /// <summary>Reads the truck's regular cargo (listed items, those flying in included), its free room and its coins.</summary>
+    public static void ReadCargo(PlayerUnit player, AutoplayCargo cargo)
+    {
+        cargo.Clear();
+        var holder = player.ResourcesSorter?.GetHolderFor(CargoType.Regular);
+        if (holder != null)
+        {
+            var items = holder.Resources;
+            for (int i = 0; i < items.Count; i++) cargo.Set(items[i].ID, cargo.Count(items[i].ID) + 1);
+            cargo.Free = holder.IsInfinite ? int.MaxValue / 2 : Math.Max(0, holder.MaxResourcesCount - holder.ResourcesCount);
+        }
+        else
+        {
+            cargo.Free = 0;
+        }
+        cargo.Coins = player.PlayerCurrencyWallet?.CurrencyCount(CurrencyType.Coin) ?? 0;
+    }
+
+    private static void SetRecipe(AutoplayStation s, ResourceValue input, ResourceValue output)
+    {
+        s.Input = input.Value!.ID;
+        s.InputCount = input.Count;
+        s.Output = output.Value!.ID;
+        s.OutputCount = output.Count;
+    }
+
+    private static void ReadNeeds(AutoplayStation s, BuildableObject building, ResourcesHolder holder)
+    {
+        s.IsDone = building.IsBuilded;
+        s.Needs.Clear();
+        if (s.IsDone) return;
+        var needs = building.ResourcesToBuild;
+        for (int k = 0; k < needs.Count; k++)
+        {
+            var resource = needs[k].Value;
+            if (resource == null) continue;
+            s.Needs.Add(new AutoplayNeed(resource.ID, Math.Max(0, needs[k].Count - holder.GetListedCount(resource.ID))));
+        }
+    }
+
+    private AutoplayStation Add(AutoplayStationKind kind, string name, PlayerTrigger trigger, Link link)
+    {
+        link.Trigger = trigger;
+        var station = new AutoplayStation { Kind = kind, Name = name, Stop = ZoneCentre(trigger) };
+        _stations.Add(station);
+        _links.Add(link);
+        return station;
+    }
+
+    // The zone's trigger volume sits on the loader's object or on one of its ancestors.
+    private static PlayerTrigger? TriggerNear(SceneObject obj) =>
+        obj.GetComponent<PlayerTrigger>() ?? obj.GetComponentInParent<PlayerTrigger>();
+
+    private static Vector3 ZoneCentre(PlayerTrigger trigger)
+    {
+        var box = trigger.GetComponent<Collider>();
+        if (box == null) return trigger.Transform.Position;
+        box.GetWorldBounds(out var min, out var max);
+        return new Vector3((min.X + max.X) * 0.5f, 0f, (min.Z + max.Z) * 0.5f);
+    }
+
+    private sealed class Link
+    {
+        public PlayerTrigger? Trigger;
+        public StoreZone? Zone;
+        public ResourcesFactory? Factory;
+        public BuildableObject? Building;
+        public ResourcesHolder? Holder;
+        public CoinGate? Gate;
+    }
+}

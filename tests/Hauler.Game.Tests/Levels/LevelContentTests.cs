@@ -1,0 +1,170 @@
+using Hauler.Engine.Content;
+using Hauler.Engine.Hosting;
+using Hauler.Engine.Physics;
+using Hauler.Engine.Scenes;
+using Hauler.Game.Autoplay;
+using Hauler.Game.Persistence;
+using Hauler.Game.Progression;
+using Hauler.Game.Resources;
+using Hauler.Game.Stations;
+using Hauler.Game.Tests.Support;
+using Hauler.Game.Vehicle;
+
+namespace Hauler.Game.Tests.Levels;
+
+/// <summary>The shipped level scenes can be played: saved stations, reachable zones, makeable goods, a winnable score.</summary>
+[Collection(SaveStoreCollection.Name)]
+public class LevelContentTests : IDisposable
+{
+    private readonly SaveStoreScope _save = new();
+    private readonly HeadlessHost _host = new(frameDelta: 0.05f);
+    private Scene _scene = null!;
+
+    public void Dispose() => _save.Dispose();
+
+    public static TheoryData<string> LevelScenes()
+    {
+        var data = new TheoryData<string>();
+        var list = GameContent.Library().SceneList;
+        for (int i = SceneList.FirstLevelIndex; i < list.Count; i++) data.Add(list.NameAt(i));
+        return data;
+    }
+
+    private void Load(string name)
+    {
+        _host.Runtime.SetService(GameContent.Library());
+        _scene = SceneManager.For(_host.Runtime).LoadScene(SceneManager.For(_host.Runtime).SceneList.IndexOf(name));
+        _host.StepFrames(3);
+    }
+
+    private List<T> All<T>() where T : class
+    {
+        var list = new List<T>();
+        _scene.FindAll(list, includeInactive: true);
+        return list;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void EveryStationHolderThatWantsSavingIsSavedAndReady(string level)
+    {
+        Load(level);
+        var saver = Assert.Single(All<ResourceHolderSaver>());
+        foreach (var holder in All<ResourcesHolder>())
+        {
+            if (!holder.NeedToSave || holder.SceneObject.GetComponentInParent<PlayerUnit>() != null) continue;
+            Assert.Contains(holder, saver.ResourceHolders);
+            Assert.True(holder.IsInitialized, holder.SceneObject.Path);
+        }
+        Assert.Equal(saver.ResourceHolders.Count, saver.ResourceHolders.Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void TheBuildingsReachTheTargetInAnyOrderEvenWhenEveryGainHasWornDownToItsCheckpoint(string level)
+    {
+        Load(level);
+        var table = Assert.Single(All<GameStartup>()).Get<LevelConfig>("_levelConfig").ScoreData;
+        var scores = All<BuildableObject>().Select(b => b.Get<int>("_scoreToAdd")).ToArray();
+        Assert.NotEmpty(scores);
+
+        foreach (var order in Orders(scores))
+        {
+            int score = table.StartScore;
+            bool won = false;
+            foreach (int gain in order)
+            {
+                score += gain;
+                if (score >= table.TargetScore)
+                {
+                    won = true;
+                    break;
+                }
+                score = table.CheckPoints[table.GetStageByScore(score)];
+            }
+            Assert.True(won, $"{level}: built in the order {string.Join(", ", order)} the score stops at {score} of {table.TargetScore}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void EverythingTheBuildingsNeedCanBeMadeFromTheLevelsSources(string level)
+    {
+        Load(level);
+        var survey = Survey();
+        var makeable = new HashSet<string>(survey.Stations.Where(s => s.Kind == AutoplayStationKind.Source).Select(s => s.Resource));
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            foreach (var outlet in survey.Stations.Where(s => s.Kind == AutoplayStationKind.Outlet))
+                if (makeable.Contains(outlet.Input) && makeable.Add(outlet.Output)) grew = true;
+        }
+        foreach (var building in All<BuildableObject>())
+            foreach (var need in building.ResourcesToBuild)
+                Assert.True(makeable.Contains(need.Value!.ID), $"{level}: nothing makes the {need.Value.ID} {building.Name} needs");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void NoTwoStationZonesTouch(string level)
+    {
+        Load(level);
+        var zones = All<PlayerTrigger>().Select(t => (t.SceneObject.Path, Box: t.GetComponent<Collider>()!)).ToArray();
+        for (int i = 0; i < zones.Length; i++)
+        {
+            zones[i].Box.GetWorldBounds(out var aMin, out var aMax);
+            for (int k = i + 1; k < zones.Length; k++)
+            {
+                zones[k].Box.GetWorldBounds(out var bMin, out var bMax);
+                // A truck standing in one must not reach into the other: keep a metre between them.
+                bool apart = aMax.X + 1f <= bMin.X || bMax.X + 1f <= aMin.X || aMax.Z + 1f <= bMin.Z || bMax.Z + 1f <= aMin.Z;
+                Assert.True(apart, $"{level}: {zones[i].Path} and {zones[k].Path} are closer than a metre");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void EveryStationCanBeDrivenToFromTheSpawnOnceItsGatesAreOpen(string level)
+    {
+        Load(level);
+        var spawn = _scene.Container.Resolve<PlayerSpawnPoint>().Transform.Position;
+        var navigator = new AutoplayNavigator();
+        navigator.Build(_scene);
+        Assert.True(navigator.IsFree(spawn), $"{level}: the spawn point is blocked");
+        var survey = Survey();
+        survey.Refresh(navigator, spawn);
+        foreach (var s in survey.Stations.Where(s => !s.IsReachable))
+            Assert.True(s.Kind == AutoplayStationKind.Site && survey.Stations.Any(g => g.Kind == AutoplayStationKind.Gate && g.IsReachable),
+                $"{level}: {s.Name} cannot be reached and no gate opens the way");
+
+        foreach (var gate in All<CoinGate>())
+            foreach (var barrier in gate.Get<SceneObject?[]>("_objectsToDisable")) barrier!.SetActive(false);
+        _host.Step();
+        navigator.Build(_scene);
+        survey.Refresh(navigator, spawn);
+        foreach (var s in survey.Stations.Where(s => s.Kind != AutoplayStationKind.Gate))
+            Assert.True(s.IsReachable, $"{level}: {s.Name} cannot be reached even with the gates open");
+    }
+
+    private AutoplaySurvey Survey()
+    {
+        var survey = new AutoplaySurvey();
+        survey.Build(_scene);
+        return survey;
+    }
+
+    private static IEnumerable<int[]> Orders(int[] items)
+    {
+        if (items.Length <= 1)
+        {
+            yield return items;
+            yield break;
+        }
+        for (int i = 0; i < items.Length; i++)
+        {
+            var rest = items.Where((_, k) => k != i).ToArray();
+            foreach (var tail in Orders(rest)) yield return tail.Prepend(items[i]).ToArray();
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Hauler.Engine.Hosting;
+using Hauler.Engine.Physics;
+using Hauler.Engine.Scenes;
+using Hauler.Game.Autoplay;
+
+namespace Hauler.Game.Tests.PlayThrough;
+
+/// <summary>
+/// The bot's paths on a 40 × 40 m ground: a wall across the middle with a gap at its east end, a
+/// walled pen in the north-west corner whose only way in is barred, a trigger and a loose crate
+/// (neither is in the way).
+/// </summary>
+public class AutoplayNavigatorTests
+{
+    private readonly HeadlessHost _host = new(1, 0.02f);
+    private readonly Scene _scene;
+    private readonly SceneObject _bar;
+    private readonly AutoplayNavigator _navigator = new();
+
+    public AutoplayNavigatorTests()
+    {
+        _scene = _host.Runtime.CreateScene("Paths");
+        var ground = Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        ground.Layer = AutoplayNavigator.GroundLayer;
+        _bar = Box("Bar", new Vector3(-9.5f, 1f, 10f), new Vector3(7f, 2f, 0.5f));
+        var trigger = Box("Zone", new Vector3(0f, 1f, -10f), new Vector3(8f, 2f, 8f));
+        trigger.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var crate = Box("Crate", new Vector3(5f, 0.5f, -5f), new Vector3(3f, 1f, 3f));
+        crate.AddComponent<RigidBody>();
+        _scene.Populate(new[]
+        {
+            ground,
+            Box("Wall", new Vector3(-5f, 1f, 0f), new Vector3(30f, 2f, 1f)),
+            Box("Pen East", new Vector3(-6f, 1f, 15f), new Vector3(0.5f, 2f, 10f)),
+            Box("Pen West", new Vector3(-19.5f, 1f, 15f), new Vector3(1f, 2f, 10f)),
+            Box("Pen North", new Vector3(-13f, 1f, 19.5f), new Vector3(14f, 2f, 1f)),
+            Box("Pen South", new Vector3(-16.5f, 1f, 10f), new Vector3(7f, 2f, 0.5f)),
+            _bar, trigger, crate,
+        });
+        _host.Step();
+        _navigator.Build(_scene);
+    }
+
+    [Fact]
+    public void APathAroundTheWallGoesThroughTheGapOnFreeGround()
+    {
+        var from = new Vector3(-10f, 0f, -8f);
+        var to = new Vector3(-2f, 0f, 6f);
+        var path = new List<Vector3>();
+
+        Assert.True(_navigator.FindPath(from, to, path));
+
+        Assert.Equal(to, path[^1]);
+        // Round the east end of the wall (x up to 10, grown by the clearance).
+        Assert.Contains(path, p => p.X > 10f);
+        var at = from;
+        foreach (var corner in path)
+        {
+            for (int i = 1; i <= 20; i++) Assert.True(_navigator.IsFree(Vector3.Lerp(at, corner, i / 20f)), $"the leg to {corner} crosses a blocked cell");
+            at = corner;
+        }
+    }
+
+    [Fact]
+    public void TriggersAndMovingBodiesDoNotBlockTheWay()
+    {
+        var path = new List<Vector3>();
+
+        Assert.True(_navigator.FindPath(new Vector3(0f, 0f, -18f), new Vector3(8f, 0f, -2f), path));
+        Assert.Single(path);
+        Assert.True(_navigator.IsFree(new Vector3(0f, 0f, -10f)));
+        Assert.True(_navigator.IsFree(new Vector3(5f, 0f, -5f)));
+        Assert.False(_navigator.IsFree(new Vector3(0f, 0f, 0f)));
+        Assert.False(_navigator.IsFree(new Vector3(30f, 0f, 0f)));
+    }
+
+    [Fact]
+    public void ThePenIsOutOfReachUntilItsBarIsLifted()
+    {
+        var outside = new Vector3(10f, 0f, 10f);
+        var inside = new Vector3(-15f, 0f, 15f);
+        var path = new List<Vector3>();
+
+        _navigator.FloodFrom(outside);
+        Assert.False(_navigator.IsReachable(inside));
+        Assert.False(_navigator.FindPath(outside, inside, path));
+        Assert.Empty(path);
+
+        _bar.SetActive(false);
+        _navigator.Build(_scene);
+        _navigator.FloodFrom(outside);
+        Assert.True(_navigator.IsReachable(inside));
+        Assert.True(_navigator.FindPath(outside, inside, path));
+    }
+
+    private static SceneObject Box(string name, Vector3 position, Vector3 size)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.AddComponent<BoxCollider>().Size = size;
+        return obj;
+    }
+}

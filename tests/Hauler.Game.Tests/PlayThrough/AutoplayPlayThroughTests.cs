@@ -1,0 +1,93 @@
+using System.Globalization;
+using Hauler.Engine.Content;
+using Hauler.Engine.Scenes;
+using Hauler.Game.Autoplay;
+using Hauler.Game.Persistence;
+using Hauler.Game.Tests.Progression;
+using Hauler.Game.Tests.Support;
+using Hauler.Game.Vehicle;
+
+namespace Hauler.Game.Tests.PlayThrough;
+
+/// <summary>The bot plays the shipped game from a fresh save: boot, then levels 1 to 3 in one run.</summary>
+[Collection(SaveStoreCollection.Name)]
+public class AutoplayPlayThroughTests
+{
+    // Game seconds each level may take the bot; it needs about half of each.
+    private static readonly double[] Bounds = { 150, 320, 480 };
+
+    [Fact]
+    public void TheBotWinsLevelsOneToThreeFromAFreshSaveKeepingEveryItemAndCoin()
+    {
+        using var save = new SaveStoreScope(level: 0);
+        var game = new BootedGame();
+        var lines = new List<string>();
+        var bot = AutoplayBot.Install(game.Runtime, lines.Add);
+
+        Scene? level = null;
+        LevelLedger? ledger = null;
+        int bought = 0, frame = 0, lastCoins = -1, settle = 0;
+        string[] lastCargo = Array.Empty<string>();
+        var started = new List<string>();
+        while (!bot.IsFinished)
+        {
+            game.Host.Step();
+            frame++;
+            Assert.True(game.Runtime.Clock.Time < Bounds.Sum() + 60, $"the bot did not finish; it was at: {bot.CurrentStep}");
+            var active = game.Runtime.ActiveScene;
+            if (active == null || active.BuildIndex < SceneList.FirstLevelIndex) continue;
+            if (!ReferenceEquals(active, level))
+            {
+                if (ledger != null) bought += ledger.Bought;
+                level = active;
+                ledger = null;
+                // The savers fill the stations and the truck on the level's first frame.
+                settle = 2;
+            }
+            if (settle > 0 && --settle == 0)
+            {
+                var truck = level.Container.Resolve<PlayerUnit>();
+                // What the truck drove out of the last level with is what it starts this one with.
+                if (started.Count > 0)
+                {
+                    Assert.True(lastCoins >= 0, "the last level's unload was not seen");
+                    Assert.Equal(lastCoins, truck.PlayerCurrencyWallet!.CurrencyCount(CurrencyType.Coin));
+                    Assert.Equal(lastCargo.Order(), CargoIds(truck).Order());
+                }
+                ledger = new LevelLedger(level);
+                started.Add(level.Name);
+                // What the truck holds as its level goes away is what the next level must start with.
+                var probe = level.CreateObject("Unload Probe").AddComponent<UnloadProbe>();
+                probe.OnUnload = () =>
+                {
+                    lastCoins = truck.PlayerCurrencyWallet!.CurrencyCount(CurrencyType.Coin);
+                    lastCargo = CargoIds(truck);
+                };
+            }
+            if (ledger == null) continue;
+            if (frame % 20 == 0) ledger.Check($"{level.Name} at {game.Runtime.Clock.Time:0.0} s");
+        }
+        ledger!.Check("at the last win");
+        bought += ledger.Bought;
+
+        Assert.Equal(new[] { "Level01", "Level02", "Level03" }, started);
+        Assert.Equal(new[] { 1, 2, 3 }, bot.Results.Select(r => r.Level));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.InRange(bot.Results[i].Seconds, 10, Bounds[i]);
+            Assert.Equal(string.Format(CultureInfo.InvariantCulture, "level {0} won after {1:0.0} s", i + 1, bot.Results[i].Seconds), lines[i]);
+        }
+        Assert.Equal(3, lines.Count);
+        // The coins were really booked: the run bought logs or scrap and paid the permit.
+        Assert.True(bought > 0, "nothing was bought");
+        Assert.Equal(3, GameSaver.Save.Level);
+    }
+
+    private static string[] CargoIds(PlayerUnit truck)
+    {
+        var ids = new List<string>();
+        foreach (var container in truck.ResourcesSorter!.Containers)
+            foreach (var item in container.ResourcesHolder!.Resources) ids.Add(item.ID);
+        return ids.ToArray();
+    }
+}

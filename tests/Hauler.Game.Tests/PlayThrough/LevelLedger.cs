@@ -1,0 +1,115 @@
+using Hauler.Engine.Scenes;
+using Hauler.Game.Currencies;
+using Hauler.Game.Persistence;
+using Hauler.Game.Resources;
+using Hauler.Game.Stations;
+
+namespace Hauler.Game.Tests.PlayThrough;
+
+/// <summary>
+/// Books one level's goods and money while it is played, and checks that nothing was lost or
+/// made up: every item outside the pool sits in exactly one holder's list (none lying about,
+/// none in two places), the items of each resource number what the level began with plus what the
+/// factories made minus what they used, and the coins in every holder plus those in the air number
+/// what the level began with plus sales minus purchases.
+/// </summary>
+internal sealed class LevelLedger
+{
+    private readonly Scene _scene;
+    private readonly ResourcesPool _pool;
+    private readonly Dictionary<string, int> _expected = new(StringComparer.Ordinal);
+    private readonly List<ResourcesHolder> _holders = new();
+    private readonly List<ResourceObject> _items = new();
+    private readonly List<CurrencyHolder> _banks = new();
+    private readonly List<CurrencyObject> _coins = new();
+    private int _expectedCoins;
+
+    public LevelLedger(Scene scene)
+    {
+        _scene = scene;
+        _pool = scene.Container.Resolve<ResourcesPool>();
+        foreach (var (id, count) in Listed()) _expected[id] = count;
+        _expectedCoins = CoinsInTheLevel();
+
+        var factories = new List<ResourcesFactory>();
+        scene.FindAll(factories, includeInactive: true);
+        foreach (var factory in factories)
+        {
+            var input = factory.GetInputResource();
+            var output = factory.GetOutputResource();
+            int made = 0;
+            factory.OnResourceCreated += item =>
+            {
+                Add(item.ID, 1);
+                // The recipe's inputs went when the first product of a cycle appeared.
+                if (input.Value != null && made++ % Math.Max(1, output.Count) == 0) Add(input.Value.ID, -input.Count);
+            };
+        }
+        var zones = new List<StoreZone>();
+        scene.FindAll(zones, includeInactive: true);
+        foreach (var zone in zones)
+        {
+            var z = zone;
+            zone.OnResourceArrived += () =>
+            {
+                _expectedCoins += z.IsBuyZone ? -z.Cost : z.Cost;
+                if (z.IsBuyZone && z.Cost > 0) Bought++;
+            };
+        }
+    }
+
+    /// <summary>Items bought for coins so far.</summary>
+    public int Bought { get; private set; }
+
+    public void Check(string when)
+    {
+        var listed = Listed();
+        foreach (var (id, count) in _expected)
+            Assert.True(listed.GetValueOrDefault(id) == count, $"{when}: {listed.GetValueOrDefault(id)} {id} in the holders, {count} booked");
+        foreach (var (id, count) in listed)
+            Assert.True(_expected.ContainsKey(id), $"{when}: {count} {id} appeared from nowhere");
+
+        _items.Clear();
+        _scene.FindAll(_items, includeInactive: true);
+        var inHolders = new HashSet<ResourceObject>();
+        foreach (var holder in _holders)
+            foreach (var item in holder.Resources)
+                Assert.True(inHolders.Add(item), $"{when}: {item.SceneObject.Path} is listed by two holders");
+        foreach (var item in _items)
+        {
+            if (_pool.Contains(item) || item.IsDespawning) continue;
+            Assert.True(inHolders.Contains(item), $"{when}: {item.SceneObject.Path} lies about outside every holder");
+        }
+        foreach (var item in inHolders)
+            Assert.False(_pool.Contains(item) || item.IsDespawning, $"{when}: {item.SceneObject.Path} is listed but gone");
+
+        Assert.Equal(_expectedCoins, CoinsInTheLevel());
+    }
+
+    private void Add(string id, int n) => _expected[id] = _expected.GetValueOrDefault(id) + n;
+
+    private Dictionary<string, int> Listed()
+    {
+        _holders.Clear();
+        _scene.FindAll(_holders, includeInactive: true);
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var holder in _holders)
+            foreach (var item in holder.Resources)
+                counts[item.ID] = counts.GetValueOrDefault(item.ID) + 1;
+        return counts;
+    }
+
+    private int CoinsInTheLevel()
+    {
+        _banks.Clear();
+        _scene.FindAll(_banks, includeInactive: true);
+        int total = 0;
+        foreach (var bank in _banks)
+            if (bank.Type == CurrencyType.Coin) total += bank.CurrencyCount;
+        _coins.Clear();
+        _scene.FindAll(_coins, includeInactive: false);
+        foreach (var coin in _coins)
+            if (coin.Type == CurrencyType.Coin) total += coin.Cost;
+        return total;
+    }
+}
