@@ -4,18 +4,19 @@ namespace Hauler.Desktop.Tests;
 internal static class Allocations
 {
     /// <summary>
-    /// Bytes allocated by the last of a few runs of <paramref name="work"/>; the earlier runs let
-    /// the runtime finish compiling and tiering it, which allocates on its own account.
+    /// The fewest bytes any of several runs of <paramref name="work"/> allocated. The runtime's own
+    /// compiling and tiering can allocate on this thread during any one run; steady-state work that
+    /// allocates shows up in every run, so the fewest is the work's own share.
     /// </summary>
     public static long Of(Action work)
     {
-        long bytes = 0;
-        for (int run = 0; run < 4; run++)
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 8; run++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             work();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        return bytes;
+        return fewest;
     }
 }

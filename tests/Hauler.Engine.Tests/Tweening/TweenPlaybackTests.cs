@@ -265,15 +265,9 @@ public class TweenPlaybackTests
             _tweens.MoveBy(t, System.Numerics.Vector3.UnitY, 0.4f).SetLoops(-1, LoopType.BackAndForth);
         }
         for (int i = 0; i < 10; i++) _tweens.Advance(1f / 60f, 1f / 60f);
-        // The last of a few rounds counts: the runtime's tiered recompilation may allocate on
-        // this thread while the first rounds run, which is not the tweens' doing.
-        long allocated = 0;
-        for (int round = 0; round < 4; round++)
+        Assert.Equal(0L, Allocations.Of(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 200; i++) _tweens.Advance(1f / 60f, 1f / 60f);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.Equal(0L, allocated);
+        }));
     }
 }
