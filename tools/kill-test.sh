@@ -2,7 +2,7 @@
 # Kills the game at random moments, over and over, and checks after every kill that the save
 # folder still holds a readable record and that no start-up ever found a broken one.
 #
-#   tools/kill-test.sh [RUNS] [SCENE]
+#   tools/kill-test.sh [RUNS] [GAME FLAGS…]     e.g. tools/kill-test.sh 100 --autoplay
 #
 # Each run starts the headless game on one data folder (the same folder every time), lets it
 # play for a random 0.5–3 s, asks it to stop (SIGTERM: it reports the focus loss, so every saver
@@ -11,16 +11,15 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs="${1:-100}"
-scene="${2:-}"
+shift || true
+flags=("$@")
 dotnet build src/Desktop -c Debug -v quiet -nologo >/dev/null
 game=src/Desktop/bin/Debug/net10.0/Hauler.Desktop.dll
 data="$(mktemp -d)"
 echo "data folder: $data"
-scene_args=()
-[ -n "$scene" ] && scene_args=(--scene "$scene")
 killed_mid_write=0
 for i in $(seq 1 "$runs"); do
-  dotnet "$game" --headless --data-dir "$data" "${scene_args[@]}" >"$data/run.log" 2>&1 &
+  dotnet "$game" --headless --data-dir "$data" "${flags[@]}" >"$data/run.log" 2>&1 &
   pid=$!
   # Both pauses are drawn before the signals go out: drawing one takes longer than the stop.
   read -r play grace < <(python3 -c 'import random; print(random.uniform(0.5, 3.0), random.uniform(0.0, 0.04))')
@@ -38,7 +37,7 @@ for i in $(seq 1 "$runs"); do
   fi
 done
 # One last clean start must read the record without complaint.
-dotnet "$game" --headless --data-dir "$data" "${scene_args[@]}" --frames 120 >"$data/last.log" 2>&1
+dotnet "$game" --headless --data-dir "$data" "${flags[@]}" --frames 120 >"$data/last.log" 2>&1
 if grep -qi "decryption of json save failed\|unreadable" "$data/last.log"; then
   echo "the last start-up complained:"; cat "$data/last.log"; exit 1
 fi
