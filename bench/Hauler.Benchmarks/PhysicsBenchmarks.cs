@@ -129,7 +129,7 @@ public sealed class TruckDriver : Component
         _physics ??= PhysicsWorld.For(Runtime);
         float dt = Clock.FixedDeltaTime;
         _heading += 0.45f * dt;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), _heading);
         var forward = Transform.Forward * 6f;
         var body = _body!;
         body.Velocity = new Vector3(forward.X, body.Velocity.Y - 20f * dt, forward.Z);
@@ -139,7 +139,7 @@ public sealed class TruckDriver : Component
         {
             var wheel = Wheels[i];
             wheel.Velocity += new Vector3(0f, -20f * dt, 0f);
-            if (_physics.Raycast(wheel.Position, -Vector3.UnitY, out _, 1.5f, 1 << 9)) _grounded++;
+            if (_physics.Raycast(wheel.Position, -new Vector3(0f, 1f, 0f), out _, 1.5f, 1 << 9)) _grounded++;
         }
     }
 }

@@ -52,7 +52,7 @@ internal sealed class MeshBuilder
     /// <summary>A flat round fan at height <paramref name="y"/> facing up (+Y) or down (−Y).</summary>
     public void Fan(float y, float radius, int segments, bool facingUp)
     {
-        var normal = facingUp ? Vector3.UnitY : -Vector3.UnitY;
+        var normal = facingUp ? new Vector3(0f, 1f, 0f) : -new Vector3(0f, 1f, 0f);
         int centre = Vertex(new Vector3(0f, y, 0f), normal);
         int first = _positions.Count;
         for (int j = 0; j <= segments; j++)

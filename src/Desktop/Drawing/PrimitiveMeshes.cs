@@ -35,7 +35,7 @@ public static class PrimitiveMeshes
             // A capsule's caps are half spheres; the straight wall between them needs no rings.
             PrimitiveShape.Capsule => Rings(0.5f, segments, Math.Max(2, rings / 2 - 1), 0.5f),
             PrimitiveShape.Cone => Cone(segments),
-            PrimitiveShape.Plane => Flat(10f, Vector3.UnitY, Vector3.UnitX),
+            PrimitiveShape.Plane => Flat(10f, new Vector3(0f, 1f, 0f), Vector3.UnitX),
             PrimitiveShape.Disc => Disc(segments),
             PrimitiveShape.Quad => Flat(1f, -Vector3.UnitZ, Vector3.UnitX),
             _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no mesh for this shape"),
@@ -45,10 +45,10 @@ public static class PrimitiveMeshes
     private static MeshData Box()
     {
         var b = new MeshBuilder();
-        b.Face(new Vector3(0.5f, 0f, 0f), Vector3.UnitX, Vector3.UnitY, 0.5f, 0.5f);
-        b.Face(new Vector3(-0.5f, 0f, 0f), -Vector3.UnitX, Vector3.UnitY, 0.5f, 0.5f);
-        b.Face(new Vector3(0f, 0.5f, 0f), Vector3.UnitY, Vector3.UnitZ, 0.5f, 0.5f);
-        b.Face(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY, Vector3.UnitZ, 0.5f, 0.5f);
+        b.Face(new Vector3(0.5f, 0f, 0f), Vector3.UnitX, new Vector3(0f, 1f, 0f), 0.5f, 0.5f);
+        b.Face(new Vector3(-0.5f, 0f, 0f), -Vector3.UnitX, new Vector3(0f, 1f, 0f), 0.5f, 0.5f);
+        b.Face(new Vector3(0f, 0.5f, 0f), new Vector3(0f, 1f, 0f), Vector3.UnitZ, 0.5f, 0.5f);
+        b.Face(new Vector3(0f, -0.5f, 0f), -new Vector3(0f, 1f, 0f), Vector3.UnitZ, 0.5f, 0.5f);
         b.Face(new Vector3(0f, 0f, 0.5f), Vector3.UnitZ, Vector3.UnitX, 0.5f, 0.5f);
         b.Face(new Vector3(0f, 0f, -0.5f), -Vector3.UnitZ, Vector3.UnitX, 0.5f, 0.5f);
         return b.Build();
@@ -114,8 +114,8 @@ public static class PrimitiveMeshes
         {
             float theta = MathF.Tau * j / segments;
             var normal = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
-            int bottom = b.Vertex(normal * radius - Vector3.UnitY * halfHeight, normal);
-            b.Vertex(normal * radius + Vector3.UnitY * halfHeight, normal);
+            int bottom = b.Vertex(normal * radius - new Vector3(0f, 1f, 0f) * halfHeight, normal);
+            b.Vertex(normal * radius + new Vector3(0f, 1f, 0f) * halfHeight, normal);
             if (first < 0) first = bottom;
         }
         for (int j = 0; j < segments; j++)

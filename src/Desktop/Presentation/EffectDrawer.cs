@@ -66,7 +66,7 @@ public sealed class EffectDrawer
     private static void AddTrail(DrawList list, Trail trail, Vector3 toCamera)
     {
         float lifetime = MathF.Max(trail.Lifetime, 1e-3f);
-        var normal = trail.FlatOnGround ? Vector3.UnitY : toCamera;
+        var normal = trail.FlatOnGround ? new Vector3(0f, 1f, 0f) : toCamera;
         var lift = trail.FlatOnGround ? new Vector3(0f, ShapePlacement.GroundLift, 0f) : Vector3.Zero;
         var previous = trail.GetPoint(0);
         for (int k = 1; k < trail.PointCount; k++)

@@ -66,7 +66,7 @@ internal sealed class LitShader
 
     public void SetLight(in SceneLight light)
     {
-        var direction = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
+        var direction = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : -new Vector3(0f, 1f, 0f);
         Raylib.SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColour, light.Colour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientColour, light.Ambient, ShaderUniformDataType.Vec3);

@@ -58,7 +58,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         // BeginMode3D sets up raylib's 3-D state; its camera matrices are then replaced by ours
         // (raylib takes matrices transposed from System.Numerics' row-vector layout).
-        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, new Vector3(0f, 1f, 0f), 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         _shader.SetLight(list.Light);

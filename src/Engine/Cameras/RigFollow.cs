@@ -46,7 +46,7 @@ public sealed class RigFollow : Component
         var t = rig.Transform;
         var rotation = t.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(new Vector3(0f, 1f, 0f), rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
 
         float halfHeight = orthographic

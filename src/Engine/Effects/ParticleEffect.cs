@@ -341,7 +341,7 @@ public sealed class ParticleEffect : Component, ITimeStepped
             }
             default:
                 position = Vector3.Zero;
-                direction = Vector3.UnitY;
+                direction = new Vector3(0f, 1f, 0f);
                 return;
         }
     }

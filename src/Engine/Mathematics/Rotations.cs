@@ -101,7 +101,7 @@ public static class Rotations
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, new Vector3(0f, 1f, 0f));
 
     /// <summary>The angle in degrees (0–180) of the turn that takes <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static float Angle(Quaternion a, Quaternion b)
@@ -139,7 +139,7 @@ public static class Rotations
         // Below this the half-way vector is too short to carry a direction in floats.
         if (halfLengthSquared < 2e-7f)
         {
-            Vector3 axis = Vector3.UnitY - f * f.Y;
+            Vector3 axis = new Vector3(0f, 1f, 0f) - f * f.Y;
             if (axis.LengthSquared() < 1e-6f) axis = Vector3.UnitX - f * f.X;
             axis = Vector3.Normalize(axis);
             return new Quaternion(axis, 0f);

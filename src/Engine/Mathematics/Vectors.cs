@@ -15,8 +15,8 @@ public static class Vectors
     // Below this product of lengths the angle between two vectors is taken as 0.
     private const float AngleThreshold = 1e-15f;
 
-    public static Vector3 Up => Vector3.UnitY;
-    public static Vector3 Down => -Vector3.UnitY;
+    public static Vector3 Up => new Vector3(0f, 1f, 0f);
+    public static Vector3 Down => -new Vector3(0f, 1f, 0f);
     public static Vector3 Forward => Vector3.UnitZ;
     public static Vector3 Back => -Vector3.UnitZ;
     public static Vector3 Right => Vector3.UnitX;

@@ -130,7 +130,7 @@ public sealed class CharacterController : Collider
         if (rise > 0f)
         {
             lifted = rise;
-            if (Cast(world, capsule, position, Vector3.UnitY, rise + skin, mask, out var hit))
+            if (Cast(world, capsule, position, new Vector3(0f, 1f, 0f), rise + skin, mask, out var hit))
             {
                 lifted = Math.Clamp(hit.Distance - skin, 0f, rise);
                 if (lifted < MathF.Max(vertical, 0f)) flags |= CollisionFlags.Above;
@@ -167,7 +167,7 @@ public sealed class CharacterController : Collider
 
         // Down: undo the step lift and make any downward motion, landing on what is below.
         float drop = stepLift + MathF.Max(-vertical, 0f);
-        if (Cast(world, capsule, position, -Vector3.UnitY, drop + 2f * skin, mask, out var ground))
+        if (Cast(world, capsule, position, -new Vector3(0f, 1f, 0f), drop + 2f * skin, mask, out var ground))
         {
             float gap = MathF.Max(0f, ground.Distance - skin);
             position.Y -= MathF.Min(drop, gap);

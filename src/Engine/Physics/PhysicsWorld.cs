@@ -196,7 +196,7 @@ public sealed class PhysicsWorld : IFrameSystem
         center = (point1 + point2) * 0.5f;
         var axis = point2 - point1;
         float length = axis.Length();
-        rotation = length > 1e-6f ? FromTo(Vector3.UnitY, axis / length) : Quaternion.Identity;
+        rotation = length > 1e-6f ? FromTo(new Vector3(0f, 1f, 0f), axis / length) : Quaternion.Identity;
         return SupportPrimitives.CreateCapsule(Collider.AtLeast(radius), length * 0.5f);
     }
 

@@ -27,7 +27,7 @@ public sealed class SuspensionJoint : Component
     [Authored] private Vector3 _anchor;
     [Authored] private Vector3 _connectedAnchor;
     [Authored] private bool _autoConfigureConnectedAnchor = true;
-    [Authored] private Vector3 _axis = Vector3.UnitY;
+    [Authored] private Vector3 _axis = new Vector3(0f, 1f, 0f);
     [Authored] private float _limit;
     [Authored] private float _spring;
     [Authored] private float _damper;

@@ -132,7 +132,7 @@ public sealed class Transform
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(new Vector3(0f, 1f, 0f), Rotation);
 
     /// <summary>Row-vector matrix (System.Numerics convention): world = local point × this.</summary>
     public Matrix4x4 LocalToWorldMatrix
@@ -187,7 +187,7 @@ public sealed class Transform
     public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocalMatrix);
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="worldPoint"/>, keeping world up.</summary>
-    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, new Vector3(0f, 1f, 0f));
 
     public void LookAt(Vector3 worldPoint, Vector3 worldUp)
     {

@@ -38,7 +38,7 @@ internal static class TweenCurves
     internal static Vector3 FirstDirection(ref uint state, Vector3 mask)
     {
         var v = RandomUnit(ref state) * mask;
-        if (v.LengthSquared() < 1e-8f) v = mask.X != 0f ? Vector3.UnitX : mask.Y != 0f ? Vector3.UnitY : Vector3.UnitZ;
+        if (v.LengthSquared() < 1e-8f) v = mask.X != 0f ? Vector3.UnitX : mask.Y != 0f ? new Vector3(0f, 1f, 0f) : Vector3.UnitZ;
         return Vector3.Normalize(v);
     }
 

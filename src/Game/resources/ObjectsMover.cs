@@ -162,12 +162,12 @@ public sealed class ObjectsMover : Component
             SmoothSpeed(dt);
             spin = true;
         }
-        if (spin) obj.RotateLocal(Vector3.UnitY, _movingSpeed * C_INCREASE_SPEED_COEF * dt);
+        if (spin) obj.RotateLocal(new Vector3(0f, 1f, 0f), _movingSpeed * C_INCREASE_SPEED_COEF * dt);
 
         var p = Vectors.MoveTowards(obj.Position, endPosition, _currentSpeed * dt);
         float lift = _movingPath.Evaluate(t);
         p.Y = endPosition.Y + lift * data.Height;
-        var side = Vector3.Cross(data.MovingVector, Vector3.UnitY);
+        var side = Vector3.Cross(data.MovingVector, new Vector3(0f, 1f, 0f));
         float sideLength = side.Length();
         if (sideLength > 1e-5f) p += side / sideLength * (lift * data.WidthSpreadCoefficient);
         _position = p;

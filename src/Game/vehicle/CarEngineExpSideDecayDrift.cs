@@ -238,7 +238,7 @@ public class CarEngineExpSideDecayDrift : EngineSystems
 
     private void TurnHeading(Vector3 d, float dt)
     {
-        var up = Vector3.UnitY;
+        var up = new Vector3(0f, 1f, 0f);
         var target = Rotations.LookRotation(d, up);
         var current = Rotations.LookRotation(Transform.Forward.Flat(), up);
         float delta = Rotations.Angle(current, target);
@@ -287,13 +287,13 @@ public class CarEngineExpSideDecayDrift : EngineSystems
         body.Velocity = v;
         VelocityForward = velocityForward;
         VelocityAngle = Vectors.Angle(v, forward);
-        VelocityAngleXZ = Vectors.SignedAngle(v.Flat(), forward.Flat(), Vector3.UnitY);
+        VelocityAngleXZ = Vectors.SignedAngle(v.Flat(), forward.Flat(), new Vector3(0f, 1f, 0f));
     }
 
     /// <summary>Speeding up lifts the nose, braking dips it; a velocity change to one side rolls the body toward the other.</summary>
     private void Tilt(RigidBody body, Vector3 change)
     {
-        var up = Vector3.UnitY;
+        var up = new Vector3(0f, 1f, 0f);
         var f = Transform.Forward.Flat();
         var r = Rotations.Rotate(Rotations.AngleAxis(90f, up), f);
         var forwardChange = change.Project(f);

@@ -22,7 +22,7 @@ public sealed class DetiltSystem : ExtraPhysicsSystem
         if (body == null) return;
         var bodyTransform = body.Transform;
         var rotation = bodyTransform.Rotation;
-        var heading = Rotations.LookRotation(bodyTransform.Forward.Flat(), Vector3.UnitY);
+        var heading = Rotations.LookRotation(bodyTransform.Forward.Flat(), new Vector3(0f, 1f, 0f));
         var inverse = Quaternion.Inverse(heading);
         var euler = Rotations.ToEuler(inverse * rotation);
         var rate = Rotations.Rotate(inverse, body.AngularVelocity);

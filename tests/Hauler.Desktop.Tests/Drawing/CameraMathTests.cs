@@ -21,7 +21,7 @@ public class CameraMathTests
             "forward" => (new Vector3(0f, 0f, -10f), Quaternion.Identity),
             "down" => (new Vector3(0f, 10f, 0f), LookingDown),
             "tilted" => (new Vector3(0f, 12f, -8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 55f * MathF.PI / 180f)),
-            _ => (new Vector3(-10f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)),
+            _ => (new Vector3(-10f, 0f, 0f), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2f)),
         };
         var camera = DrawCamera.OrthographicAt(position, rotation, 5f);
         camera.Orthographic = orthographic;
@@ -41,7 +41,7 @@ public class CameraMathTests
     {
         var camera = Make(kind, orthographic);
         var right = Vector3.Transform(Vector3.UnitX, camera.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, camera.Rotation);
+        var up = Vector3.Transform(new Vector3(0f, 1f, 0f), camera.Rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, camera.Rotation);
         var centre = camera.Position + forward * 10f;
         var middle = Project(camera, centre);

@@ -28,7 +28,7 @@ public class AnimationTests
             {
                 Path = "Lid",
                 Property = ClipProperty.LocalPosition,
-                Keys = { new ClipKey(0f, Vector3.Zero), new ClipKey(1f, Vector3.UnitY) },
+                Keys = { new ClipKey(0f, Vector3.Zero), new ClipKey(1f, new Vector3(0f, 1f, 0f)) },
             },
         },
         Events = { new ClipEvent { Time = 0.5f, Method = "OnOpen" } },
@@ -57,7 +57,7 @@ public class AnimationTests
         _host.StepFrames(10);
         Assert.Equal(1, box.Opened);
         Assert.False(player.IsPlaying);
-        Assert.Equal(Vector3.UnitY, lid.LocalPosition);
+        Assert.Equal(new Vector3(0f, 1f, 0f), lid.LocalPosition);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class RotationsTests
         Quaternion pitch = Rotations.FromEuler(90f, 0f, 0f);
 
         // forward → (pitch) down → (yaw) down; the other way round it would end up right.
-        MathAssert.Near(-Vector3.UnitY, Rotations.Rotate(yaw * pitch, Vector3.UnitZ));
+        MathAssert.Near(-new Vector3(0f, 1f, 0f), Rotations.Rotate(yaw * pitch, Vector3.UnitZ));
         MathAssert.SameRotation(Rotations.FromEuler(90f, 90f, 0f), yaw * pitch);
     }
 
@@ -180,7 +180,7 @@ public class RotationsTests
 
         MathAssert.Near(forward, Rotations.Rotate(q, Vector3.UnitZ));
         MathAssert.Near(Vector3.Normalize(Vector3.Cross(up, forward)), Rotations.Rotate(q, Vector3.UnitX));
-        Assert.True(Vector3.Dot(Rotations.Rotate(q, Vector3.UnitY), up) > 0.9f);
+        Assert.True(Vector3.Dot(Rotations.Rotate(q, new Vector3(0f, 1f, 0f)), up) > 0.9f);
     }
 
     [Theory]

@@ -57,11 +57,11 @@ public class ColliderShapeTests
     [InlineData("mesh", 3f, 0f, 1.5f, 1.5f, 1.5f)]
     public void ShapesFollowTheirSizeCentreScaleAndRotation(string kind, float scale, float yaw, float reachX, float reachY, float reachZ)
     {
-        var collider = Make(kind, new Vector3(scale), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+        var collider = Make(kind, new Vector3(scale), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yaw * MathF.PI / 180f));
         Assert.Equal(reachX, 10f - Hit(new Vector3(10f, 0f, 0f), -Vector3.UnitX), 2);
-        Assert.Equal(reachY, 10f - Hit(new Vector3(0f, 10f, 0f), -Vector3.UnitY), 2);
+        Assert.Equal(reachY, 10f - Hit(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f)), 2);
         Assert.Equal(reachZ, 10f - Hit(new Vector3(0f, 0f, 10f), -Vector3.UnitZ), 2);
-        Assert.True(collider.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var own));
+        Assert.True(collider.Raycast(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f), out var own));
         Assert.Same(collider, own.Collider);
     }
 
@@ -69,7 +69,7 @@ public class ColliderShapeTests
     public void TurnedBoxKeepsItsOffsetCentreInItsOwnFrame()
     {
         // Yaw +90° turns local +x into world −z: the box of length 2 centred at local x = 1 spans z from 0 to −2.
-        Make("box", Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        Make("box", Vector3.One, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2f));
         Assert.Equal(2f, 10f - Hit(new Vector3(0f, 0f, -10f), Vector3.UnitZ), 2);
         Assert.Equal(0.5f, 10f - Hit(new Vector3(10f, 0f, -1f), -Vector3.UnitX), 2);
         Assert.False(_f.World.Raycast(new Vector3(10f, 0f, 1f), -Vector3.UnitX, out _));

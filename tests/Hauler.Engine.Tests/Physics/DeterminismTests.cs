@@ -91,7 +91,7 @@ public sealed class TurningDriver : Component
     {
         var body = GetComponent<RigidBody>()!;
         _heading += TurnRate * Clock.FixedDeltaTime;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _heading);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), _heading);
         var velocity = Transform.Forward * Speed;
         body.Velocity = new Vector3(velocity.X, body.Velocity.Y, velocity.Z);
         body.AngularVelocity = Vector3.Zero;

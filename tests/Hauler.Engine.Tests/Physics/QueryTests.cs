@@ -23,23 +23,23 @@ public class QueryTests
     [InlineData(1 << 4, null, 0f)]
     public void RayCastHonoursItsLayerMask(int mask, string? expected, float distance)
     {
-        bool hit = _f.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var result, 100f, mask);
+        bool hit = _f.World.Raycast(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f), out var result, 100f, mask);
         Assert.Equal(expected != null, hit);
         if (expected == null) return;
         Assert.Equal(expected, result.Collider.Name);
         Assert.Equal(distance, result.Distance, 3);
-        Assert.Equal(Vector3.UnitY, result.Normal);
+        Assert.Equal(new Vector3(0f, 1f, 0f), result.Normal);
         Assert.Equal(10f - distance, result.Point.Y, 3);
     }
 
     [Fact]
     public void RayCastIgnoresTriggersUnlessAskedAndStopsAtItsLength()
     {
-        Assert.True(_f.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, triggers: TriggerHandling.Include));
+        Assert.True(_f.World.Raycast(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f), out var hit, triggers: TriggerHandling.Include));
         Assert.Equal("Zone", hit.Collider.Name);
-        Assert.False(_f.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _, maxDistance: 7f));
+        Assert.False(_f.World.Raycast(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f), out _, maxDistance: 7f));
         // Starting inside the crate does not hit the crate.
-        Assert.True(_f.World.Raycast(new Vector3(0f, 2f, 0f), -Vector3.UnitY, out hit));
+        Assert.True(_f.World.Raycast(new Vector3(0f, 2f, 0f), -new Vector3(0f, 1f, 0f), out hit));
         Assert.Equal("Ground", hit.Collider.Name);
         Assert.False(_f.World.Raycast(new Vector3(0f, 10f, 0f), Vector3.Zero, out _));
     }
@@ -48,26 +48,26 @@ public class QueryTests
     public void RayCastAllReturnsHitsNearestFirstAndKeepsTheNearestWhenTheBufferIsShort()
     {
         var hits = new RaycastHit[8];
-        int count = _f.World.RaycastAll(new Vector3(0f, 10f, 0f), -Vector3.UnitY, hits, triggers: TriggerHandling.Include);
+        int count = _f.World.RaycastAll(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f), hits, triggers: TriggerHandling.Include);
         Assert.Equal(new[] { "Zone", "Crate", "Ground" }, hits.Take(count).Select(h => h.Collider.Name));
         Assert.Equal(new[] { 5.5f, 7.5f, 10f }, hits.Take(count).Select(h => MathF.Round(h.Distance, 3)));
 
         var two = new RaycastHit[2];
-        count = _f.World.RaycastAll(new Vector3(0f, 10f, 0f), -Vector3.UnitY, two, triggers: TriggerHandling.Include);
+        count = _f.World.RaycastAll(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f), two, triggers: TriggerHandling.Include);
         Assert.Equal(new[] { "Zone", "Crate" }, two.Take(count).Select(h => h.Collider.Name));
     }
 
     [Fact]
     public void SphereAndCapsuleCastsStopWhereTheShapeTouches()
     {
-        Assert.True(_f.World.SphereCast(new Vector3(0f, 10f, 0f), 0.5f, -Vector3.UnitY, out var hit));
+        Assert.True(_f.World.SphereCast(new Vector3(0f, 10f, 0f), 0.5f, -new Vector3(0f, 1f, 0f), out var hit));
         Assert.Equal("Crate", hit.Collider.Name);
         Assert.Equal(7f, hit.Distance, 2);
         Assert.Equal(1f, hit.Normal.Y, 3);
         Assert.Equal(2.5f, hit.Point.Y, 2);
 
         // A lying capsule of cap centres ±1 in x, radius 0.25, dropped beside the crate onto the ground.
-        Assert.True(_f.World.CapsuleCast(new Vector3(3f, 5f, -1f), new Vector3(3f, 5f, 1f), 0.25f, -Vector3.UnitY, out hit));
+        Assert.True(_f.World.CapsuleCast(new Vector3(3f, 5f, -1f), new Vector3(3f, 5f, 1f), 0.25f, -new Vector3(0f, 1f, 0f), out hit));
         Assert.Equal("Ground", hit.Collider.Name);
         Assert.Equal(4.75f, hit.Distance, 2);
         // Sideways into the crate's face at x = 0.5.
@@ -98,7 +98,7 @@ public class QueryTests
     public void QueriesSeeCollidersAddedSinceTheLastStep()
     {
         _f.StaticBox("Late", new Vector3(5f, 0.5f, 0f), Vector3.One);
-        Assert.True(_f.World.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.True(_f.World.Raycast(new Vector3(5f, 10f, 0f), -new Vector3(0f, 1f, 0f), out var hit));
         Assert.Equal("Late", hit.Collider.Name);
     }
 
@@ -109,10 +109,10 @@ public class QueryTests
         var found = new Collider[4];
         void Run()
         {
-            _f.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _);
-            _f.World.RaycastAll(new Vector3(0f, 10f, 0f), -Vector3.UnitY, hits);
-            _f.World.SphereCast(new Vector3(0f, 10f, 0f), 0.5f, -Vector3.UnitY, out _);
-            _f.World.CapsuleCast(new Vector3(0f, 10f, 0f), new Vector3(0f, 11f, 0f), 0.5f, -Vector3.UnitY, out _);
+            _f.World.Raycast(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f), out _);
+            _f.World.RaycastAll(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f), hits);
+            _f.World.SphereCast(new Vector3(0f, 10f, 0f), 0.5f, -new Vector3(0f, 1f, 0f), out _);
+            _f.World.CapsuleCast(new Vector3(0f, 10f, 0f), new Vector3(0f, 11f, 0f), 0.5f, -new Vector3(0f, 1f, 0f), out _);
             _f.World.OverlapSphere(new Vector3(0f, 2f, 0f), 1f, found);
             _f.World.OverlapBox(new Vector3(0f, 2f, 0f), Vector3.One, Quaternion.Identity, found);
         }

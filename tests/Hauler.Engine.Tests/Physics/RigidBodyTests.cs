@@ -81,7 +81,7 @@ public class RigidBodyTests
         body.Velocity = new Vector3(1f, 0f, 0f);
         _f.Ticks(1);
         body.Transform.Position = new Vector3(20f, 5f, 0f);
-        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 1f);
         _f.Ticks(1);
         Assert.Equal(20.02f, body.Position.X, 3);
         Assert.Equal(5f, body.Position.Y, 4);
@@ -241,7 +241,7 @@ public class RigidBodyTests
         _f.Seconds(3f);
         Assert.True(body.IsSleeping);
         body.MovePosition(new Vector3(0f, 1.5f, 0f));
-        body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        body.MoveRotation(Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.5f));
         _f.Ticks(1);
         Assert.Equal(1.5f, body.Position.Y, 4);
         Assert.Equal(0.5f, 2f * MathF.Acos(body.Rotation.W), 3);

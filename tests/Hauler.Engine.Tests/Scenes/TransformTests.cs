@@ -29,7 +29,7 @@ public class TransformTests
         Near(new Vector3(12, 0, 0), child.Position);
         Near(Vector3.UnitX, child.Forward);
         Near(Vector3.UnitX, parent.Forward);
-        Near(Vector3.UnitY, parent.Up);
+        Near(new Vector3(0f, 1f, 0f), parent.Up);
         Near(-Vector3.UnitZ, parent.Right);
         Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(new Vector3(12, 0, 0)));
         Near(new Vector3(12, 0, 0), parent.TransformPoint(new Vector3(0, 0, 1)));
@@ -85,7 +85,7 @@ public class TransformTests
         t.LocalPosition = new Vector3(1, 0, 1);
         t.LookAt(new Vector3(1, 0, -5));
         Near(-Vector3.UnitZ, t.Forward);
-        Near(Vector3.UnitY, t.Up);
+        Near(new Vector3(0f, 1f, 0f), t.Up);
         Assert.Equal(180f, t.EulerAngles.Y, 3);
     }
 

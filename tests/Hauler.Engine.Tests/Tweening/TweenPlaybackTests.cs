@@ -262,7 +262,7 @@ public class TweenPlaybackTests
             _tweens.ShakePosition(t, 0.9f, System.Numerics.Vector3.One, 8, 45f).SetLoops(-1);
             _tweens.Jump(t, System.Numerics.Vector3.UnitX, 1f, 3, 0.8f).SetLoops(-1, LoopType.BackAndForth);
             _tweens.To(box.Get, box.Set, 3f, 0.5f).SetLoops(-1).SetEase(Ease.OutElastic);
-            _tweens.MoveBy(t, System.Numerics.Vector3.UnitY, 0.4f).SetLoops(-1, LoopType.BackAndForth);
+            _tweens.MoveBy(t, new System.Numerics.Vector3(0f, 1f, 0f), 0.4f).SetLoops(-1, LoopType.BackAndForth);
         }
         for (int i = 0; i < 10; i++) _tweens.Advance(1f / 60f, 1f / 60f);
         Assert.Equal(0L, Allocations.Of(() =>

@@ -149,7 +149,7 @@ public class SceneUtilityTests
         soldier.Transform.LookAtFlat(new Vector3(5f, 30f, 0f));
 
         MathAssert.Near(Vector3.UnitX, soldier.Transform.Forward);
-        MathAssert.Near(Vector3.UnitY, soldier.Transform.Up);
+        MathAssert.Near(new Vector3(0f, 1f, 0f), soldier.Transform.Up);
     }
 
     [Theory]

@@ -117,7 +117,7 @@ public class ObjectsMoverTests
         if (rotateContinuous)
         {
             Assert.Equal(Speed * 5f * 0.02f, Rotations.Angle(before, after), 3);
-            Assert.Equal(0f, Vector3.Cross(Vector3.Transform(Vector3.UnitY, after), Vector3.UnitY).Length(), 4);
+            Assert.Equal(0f, Vector3.Cross(Vector3.Transform(new Vector3(0f, 1f, 0f), after), new Vector3(0f, 1f, 0f)).Length(), 4);
         }
         else
         {

@@ -148,7 +148,7 @@ public class DriftEngineTests
     public void AVelocityCloseToTheHeadingIsPutOntoIt()
     {
         var rig = new EngineRig();
-        var nearlyNorth = Rotations.Rotate(Rotations.AngleAxis(3f, Vector3.UnitY), North * 10f); // under 180°/s × 0.02 s
+        var nearlyNorth = Rotations.Rotate(Rotations.AngleAxis(3f, new Vector3(0f, 1f, 0f)), North * 10f); // under 180°/s × 0.02 s
 
         rig.Velocity = nearlyNorth;
         rig.Tick(North);
