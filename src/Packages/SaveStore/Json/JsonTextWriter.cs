@@ -52,23 +52,19 @@ internal sealed class JsonTextWriter
         _needComma = true;
     }
 
-    public void Signed(long value)
+    // Every number goes through here: invariant text, no allocation (the constraint keeps structs unboxed).
+    private void Number<T>(T value, int maxChars, ReadOnlySpan<char> format) where T : ISpanFormattable
     {
         Separate();
-        Ensure(20);
-        value.TryFormat(_buffer.AsSpan(_length), out var n, default, CultureInfo.InvariantCulture);
+        Ensure(maxChars);
+        value.TryFormat(_buffer.AsSpan(_length), out var n, format, CultureInfo.InvariantCulture);
         _length += n;
         _needComma = true;
     }
 
-    public void Unsigned(ulong value)
-    {
-        Separate();
-        Ensure(20);
-        value.TryFormat(_buffer.AsSpan(_length), out var n, default, CultureInfo.InvariantCulture);
-        _length += n;
-        _needComma = true;
-    }
+    public void Signed(long value) => Number(value, 20, default);
+
+    public void Unsigned(ulong value) => Number(value, 20, default);
 
     public void Single(float value)
     {
@@ -77,11 +73,7 @@ internal sealed class JsonTextWriter
             NonFinite(value);
             return;
         }
-        Separate();
-        Ensure(32);
-        value.TryFormat(_buffer.AsSpan(_length), out var n, "R", CultureInfo.InvariantCulture);
-        _length += n;
-        _needComma = true;
+        Number(value, 32, "R");
     }
 
     public void Double(double value)
@@ -91,11 +83,7 @@ internal sealed class JsonTextWriter
             NonFinite(value);
             return;
         }
-        Separate();
-        Ensure(32);
-        value.TryFormat(_buffer.AsSpan(_length), out var n, "R", CultureInfo.InvariantCulture);
-        _length += n;
-        _needComma = true;
+        Number(value, 32, "R");
     }
 
     /// <summary>A JSON string; a missing string is written as empty text.</summary>
