@@ -14,6 +14,7 @@ public sealed class EscapeKeyHandler : Component
     public SceneObject? PausedNotice;
 
     [NonSerialized] private WindowsController? _windows;
+    [NonSerialized] private InputState? _input;
     [NonSerialized] private float _scaleBeforePause = 1f;
 
     public bool IsPaused { get; private set; }
@@ -21,12 +22,13 @@ public sealed class EscapeKeyHandler : Component
     protected override void OnCreate()
     {
         _windows = GetComponent<WindowsController>();
+        _input = InputState.For(Runtime);
         PausedNotice?.SetActive(false);
     }
 
     protected override void OnFrame()
     {
-        if (!InputState.For(Runtime).IsKeyPressed(Key.Escape)) return;
+        if (_input == null || !_input.IsKeyPressed(Key.Escape)) return;
         var current = _windows?.CurrentWindow;
         if (IsPaused)
         {
