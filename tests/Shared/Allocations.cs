@@ -1,4 +1,4 @@
-namespace Hauler.Engine.Tests;
+namespace Hauler.Testing;
 
 /// <summary>Measures what a piece of steady-state work allocates on this thread.</summary>
 internal static class Allocations
