@@ -23,6 +23,7 @@ public sealed class ProgramProcessTests : IDisposable
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(60_000), "the game did not exit");
+        LogGuard.RelayErrors(error.Result, "Hauler.Desktop");
         return (process.ExitCode, output.Result, error.Result);
     }
 
@@ -79,6 +80,7 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Equal(3, wins.Length);
         for (int i = 0; i < 3; i++) Assert.Matches($"^level {i + 1} won after [0-9]+\\.[0-9] s$", wins[i]);
         Assert.Contains("frame time over ", output);
+        Assert.DoesNotContain("warning: ", error);
     }
 
     [Fact]
