@@ -29,6 +29,9 @@ internal sealed class TreeBuilder
     private readonly ReadContext _ctx;
     private readonly List<(Component Component, ContentNode Fields)> _fields = new();
     private readonly List<(SceneObject Instance, ContentNode Overrides)> _overrides = new();
+    // Where each component and each template instance is written, for the wiring check's faults.
+    private readonly Dictionary<Component, int> _componentLines = new();
+    private readonly Dictionary<SceneObject, int> _instanceLines = new();
 
     public TreeBuilder(ReadContext ctx)
     {
@@ -63,6 +66,7 @@ internal sealed class TreeBuilder
             _ctx.PendingPath = null;
             _ctx.Pop();
             obj = TreeCopier.Copy(template);
+            _instanceLines[obj] = _ctx.Document.LineOf(node);
             var overrides = node.Get("overrides");
             if (overrides != null) _overrides.Add((obj, overrides));
         }
@@ -107,6 +111,18 @@ internal sealed class TreeBuilder
         _ctx.CurrentObject = null;
     }
 
+    /// <summary>After <see cref="ResolveAll"/>: the wiring faults of the trees built here (required fields, components' own checks).</summary>
+    public List<ContentException> CheckWiring(IEnumerable<SceneObject> roots) => WiringCheck.Run(roots, _ctx.Document.File, LineOf);
+
+    /// <summary>The line of a component's entry, or of the template instance that brought it.</summary>
+    private int? LineOf(Component component)
+    {
+        if (_componentLines.TryGetValue(component, out int line)) return line;
+        for (var t = component.SceneObject.Transform; t != null; t = t.Parent)
+            if (_instanceLines.TryGetValue(t.SceneObject, out line)) return line;
+        return null;
+    }
+
     private void BuildComponents(ContentNode list, SceneObject obj)
     {
         _ctx.PushField("components");
@@ -144,6 +160,7 @@ internal sealed class TreeBuilder
                 throw _ctx.Fail(typeNode, $"{type.Name} could not be made: {(e.InnerException ?? e).Message}");
             }
             _ctx.Pop();
+            _componentLines[component] = _ctx.Document.LineOf(item);
             if (enabled != null)
             {
                 _ctx.PushField("enabled");
@@ -247,6 +264,7 @@ internal sealed class TreeBuilder
             _ctx.PushField("component");
             var component = (Component)ReferenceReader.Pick(target, typeof(Component), componentNode, entry.Get("index"), componentNode, _ctx);
             _ctx.Pop();
+            _componentLines[component] = _ctx.Document.LineOf(entry);
             if (enabled != null)
             {
                 _ctx.PushField("enabled");
