@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hauler.Desktop.Launch;
 using Hauler.Desktop.Platform;
+using Hauler.Engine.Content;
 
 namespace Hauler.Desktop.Tests;
 
@@ -81,6 +82,40 @@ public sealed class ProgramProcessTests : IDisposable
         for (int i = 0; i < 3; i++) Assert.Matches($"^level {i + 1} won after [0-9]+\\.[0-9] s$", wins[i]);
         Assert.Contains("frame time over ", output);
         Assert.DoesNotContain("warning: ", error);
+    }
+
+    [Fact]
+    public void TheContentCheckPassesTheShippedContentAndListsTheFaultsOfABrokenCopy()
+    {
+        var (exit, output, _) = Run(false, "--check-content");
+        Assert.True(exit == 0, output);
+        Assert.StartsWith("content check: every document of ", output.Trim());
+
+        var copy = Path.Combine(_data, "content");
+        CopyFolder(FolderContentSource.FindDefault().Root, copy);
+        var window = Path.Combine(copy, "templates", "ui", "WinWindow.json");
+        const string wired = "\"_nextButton\": {\"ref\": \"Panel/Next\", \"component\": \"Button\"}";
+        var text = File.ReadAllText(window);
+        Assert.Contains(wired, text);
+        File.WriteAllText(window, text.Replace(wired, "", StringComparison.Ordinal));
+
+        (exit, output, _) = Run(false, "--check-content", copy);
+
+        Assert.Equal(1, exit);
+        var lines = output.Trim().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Contains("templates/ui/WinWindow.json, line 12, object 'WinWindow', field 'WinScreen._nextButton': required, but left empty", lines);
+        Assert.All(lines[..^1], l => Assert.EndsWith("field 'WinScreen._nextButton': required, but left empty", l));
+        Assert.Equal($"content check: {lines.Length - 1} faults in {copy}", lines[^1]);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     [Fact]
