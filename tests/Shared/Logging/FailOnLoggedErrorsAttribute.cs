@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Xunit.Sdk;
 
@@ -9,11 +10,14 @@ namespace Hauler.Testing;
 [AttributeUsage(AttributeTargets.Assembly)]
 internal sealed class FailOnLoggedErrorsAttribute : BeforeAfterTestAttribute
 {
-    public override void Before(MethodInfo methodUnderTest) => LogGuard.Open();
+    // By test method: the cases of one method never run at the same time, and a test that awaits
+    // may end on another thread than it started on.
+    private static readonly ConcurrentDictionary<MethodInfo, LogGuard> s_open = new();
+
+    public override void Before(MethodInfo methodUnderTest) => s_open[methodUnderTest] = LogGuard.Open();
 
     public override void After(MethodInfo methodUnderTest)
     {
-        var guard = LogGuard.Current ?? throw new InvalidOperationException($"{methodUnderTest.Name} ended on another thread than it started on: its log was not watched");
-        guard.Close();
+        if (s_open.TryRemove(methodUnderTest, out var guard)) guard.Close();
     }
 }

@@ -24,6 +24,10 @@ internal sealed class LogGuard : ILogSink
     {
         _previous = Log.Sink;
         _outer = t_open;
+        // Lines logged before the test began (its class's constructor, or the clean-up of the test
+        // before it on this thread) are this guard's to report.
+        foreach (var line in UnwatchedErrors.Take())
+            _errors.Add(line with { Message = line.Message + " [logged before the test began: in its class's set-up, or in the clean-up of the test before it on this thread]" });
     }
 
     /// <summary>The error lines logged since the guard opened that no capture kept.</summary>
@@ -43,19 +47,25 @@ internal sealed class LogGuard : ILogSink
 
     public void Write(in LogLine line)
     {
-        if (line.Level == LogLevel.Error) _errors.Add(line);
+        if (line.Level == LogLevel.Error && !_closed) _errors.Add(line);
         _previous.Write(line);
     }
 
     /// <summary>Restores the sink beneath and throws if an unexpected error line was logged.</summary>
+    /// <remarks>
+    /// The log is per thread, so the guard sees what the test logged on the thread it started on.
+    /// A test that awaits may end on another thread; then the first thread keeps the closed guard
+    /// as a plain pass-through under whatever opens there next.
+    /// </remarks>
     public void Close()
     {
         if (_closed) return;
         _closed = true;
-        if (!ReferenceEquals(t_open, this))
-            throw new InvalidOperationException("the log guard was closed on another thread than it opened on, or out of turn");
-        t_open = _outer;
-        Log.Sink = _previous;
+        if (ReferenceEquals(t_open, this))
+        {
+            t_open = _outer;
+            Log.Sink = _previous;
+        }
         if (_errors.Count > 0) throw new XunitException(Describe(_errors));
     }
 
