@@ -102,10 +102,12 @@ public sealed class ProgramProcessTests : IDisposable
         (exit, output, _) = Run(false, "--check-content", copy);
 
         Assert.Equal(1, exit);
-        var lines = output.Trim().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
-        Assert.Contains("templates/ui/WinWindow.json, line 12, object 'WinWindow', field 'WinScreen._nextButton': required, but left empty", lines);
-        Assert.All(lines[..^1], l => Assert.EndsWith("field 'WinScreen._nextButton': required, but left empty", l));
-        Assert.Equal($"content check: {lines.Length - 1} faults in {copy}", lines[^1]);
+        // Once, where the window is written: the levels place it untouched.
+        Assert.Equal(new[]
+        {
+            "templates/ui/WinWindow.json, line 12, object 'WinWindow', field 'WinScreen._nextButton': required, but left empty",
+            $"content check: 1 fault in {copy}",
+        }, output.Trim().Split('\n').Select(l => l.TrimEnd('\r')));
     }
 
     private static void CopyFolder(string from, string to)

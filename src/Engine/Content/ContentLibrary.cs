@@ -104,7 +104,7 @@ public sealed class ContentLibrary
         var builder = new TreeBuilder(ctx);
         if (objects != null) builder.BuildList(objects, null, roots);
         builder.ResolveAll();
-        session.Report(builder.CheckWiring(roots));
+        session.Report(builder.CheckWiring());
         int count = 0;
         foreach (var r in roots) count += CountObjects(r);
         return new SceneContent(sceneName, document.File, roots, count);

@@ -128,7 +128,7 @@ internal sealed class LoadSession
         builder.ResolveAll();
         entry.State = TemplateState.Done;
         _building.Remove(name);
-        Report(builder.CheckWiring(new[] { root }));
+        Report(builder.CheckWiring());
         return entry;
     }
 

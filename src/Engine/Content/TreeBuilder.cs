@@ -29,9 +29,9 @@ internal sealed class TreeBuilder
     private readonly ReadContext _ctx;
     private readonly List<(Component Component, ContentNode Fields)> _fields = new();
     private readonly List<(SceneObject Instance, ContentNode Overrides)> _overrides = new();
-    // Where each component and each template instance is written, for the wiring check's faults.
+    // The components this document writes or overrides, with their lines, for the wiring check.
+    // A template's copy that no override touches was checked with its template.
     private readonly Dictionary<Component, int> _componentLines = new();
-    private readonly Dictionary<SceneObject, int> _instanceLines = new();
 
     public TreeBuilder(ReadContext ctx)
     {
@@ -66,7 +66,6 @@ internal sealed class TreeBuilder
             _ctx.PendingPath = null;
             _ctx.Pop();
             obj = TreeCopier.Copy(template);
-            _instanceLines[obj] = _ctx.Document.LineOf(node);
             var overrides = node.Get("overrides");
             if (overrides != null) _overrides.Add((obj, overrides));
         }
@@ -111,17 +110,11 @@ internal sealed class TreeBuilder
         _ctx.CurrentObject = null;
     }
 
-    /// <summary>After <see cref="ResolveAll"/>: the wiring faults of the trees built here (required fields, components' own checks).</summary>
-    public List<ContentException> CheckWiring(IEnumerable<SceneObject> roots) => WiringCheck.Run(roots, _ctx.Document.File, LineOf);
-
-    /// <summary>The line of a component's entry, or of the template instance that brought it.</summary>
-    private int? LineOf(Component component)
-    {
-        if (_componentLines.TryGetValue(component, out int line)) return line;
-        for (var t = component.SceneObject.Transform; t != null; t = t.Parent)
-            if (_instanceLines.TryGetValue(t.SceneObject, out line)) return line;
-        return null;
-    }
+    /// <summary>
+    /// After <see cref="ResolveAll"/>: the wiring faults (required fields, components' own checks)
+    /// of the components this document writes or overrides, in document order.
+    /// </summary>
+    public List<ContentException> CheckWiring() => WiringCheck.Run(_componentLines, _ctx.Document.File);
 
     private void BuildComponents(ContentNode list, SceneObject obj)
     {

@@ -4,39 +4,35 @@ using Hauler.Engine.Scenes;
 namespace Hauler.Engine.Content;
 
 /// <summary>
-/// Checks the wiring of a freshly built tree: every <see cref="RequiredAttribute"/> field filled,
-/// then every <see cref="IWiringCheck"/> component's own checks. Each fault names the document,
-/// the line where the component (or the template instance it came with) is written, the object
-/// path and the field.
+/// Checks the wiring of the components a document writes or overrides, once the tree is built and
+/// filled: every <see cref="RequiredAttribute"/> field filled, then every <see cref="IWiringCheck"/>
+/// component's own checks. Each fault names the document, the line of the component's entry (or of
+/// the override that touched it), the object path and the field.
 /// </summary>
 internal static class WiringCheck
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> s_required = new();
 
-    public static List<ContentException> Run(IEnumerable<SceneObject> roots, string file, Func<Component, int?> lineOf)
+    public static List<ContentException> Run(IReadOnlyDictionary<Component, int> components, string file)
     {
-        var faults = new List<ContentException>();
+        var faults = new List<(int Line, ContentException Fault)>();
         var report = new WiringReport();
-        var components = new List<Component>();
-        foreach (var root in roots)
+        foreach (var (component, line) in components)
         {
-            components.Clear();
-            root.GetComponentsInChildren(components, includeInactive: true);
-            foreach (var component in components)
+            foreach (var field in RequiredFields(component.GetType()))
             {
-                var type = component.GetType();
-                foreach (var field in RequiredFields(type))
-                {
-                    if (IsEmpty(field.GetValue(component)))
-                        faults.Add(Fault(file, lineOf(component), component, field.Name, "required, but left empty"));
-                }
-                if (component is not IWiringCheck checks) continue;
-                report.Clear();
-                checks.CheckWiring(report);
-                foreach (var (field, reason) in report.Faults) faults.Add(Fault(file, lineOf(component), component, field, reason));
+                if (IsEmpty(field.GetValue(component)))
+                    faults.Add((line, Fault(file, line, component, field.Name, "required, but left empty")));
             }
+            if (component is not IWiringCheck checks) continue;
+            report.Clear();
+            checks.CheckWiring(report);
+            foreach (var (field, reason) in report.Faults) faults.Add((line, Fault(file, line, component, field, reason)));
         }
-        return faults;
+        // Stable: one component's faults keep the order they were found in.
+        var ordered = new List<ContentException>(faults.Count);
+        foreach (var (_, fault) in faults.OrderBy(f => f.Line)) ordered.Add(fault);
+        return ordered;
     }
 
     private static bool IsEmpty(object? value) => value is null || value is string { Length: 0 };

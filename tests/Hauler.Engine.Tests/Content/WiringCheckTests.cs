@@ -124,27 +124,38 @@ public sealed class WiringCheckTests
         Assert.EndsWith("(and 2 more wiring faults in this document; the content check lists them all)", thrown.Reason);
     }
 
-    [Fact]
-    public void ARequiredFieldInATemplateIsCheckedWhereTheTemplateIsWrittenAndWhereItIsPlaced()
+    private const string PressTemplate = """
+        { "name": "Press", "components": [
+            { "type": "MillPress", "fields": { "Input": { "ref": "Hopper", "component": "MillHopper" } } }
+          ],
+          "children": [ { "name": "Hopper", "components": [ { "type": "MillHopper" } ] } ] }
+        """;
+
+    private const string TwoPresses = """
+        { "objects": [
+          { "template": "Press", "name": "West Press" },
+          { "template": "Press", "name": "East Press", "overrides": [
+            { "component": "MillPress", "fields": { "_label": "" } } ] }
+        ] }
+        """;
+
+    [Theory]
+    [InlineData(true, "scenes/Mill.json:4 East Press MillPress._label")]
+    [InlineData(false, "templates/Press.json:2 Press MillPress.Input", "scenes/Mill.json:4 East Press MillPress.Input", "scenes/Mill.json:4 East Press MillPress._label")]
+    public void ATemplateIsCheckedWhereItIsWrittenAndAPlacedCopyOnlyWhereAnOverrideTouchesIt(bool templateWired, params string[] faults)
     {
+        string template = templateWired
+            ? PressTemplate
+            : PressTemplate.Replace("\"Input\": { \"ref\": \"Hopper\", \"component\": \"MillHopper\" }", "", StringComparison.Ordinal);
         var types = new ContentTypes();
         types.Register(typeof(WiringCheckTests).Assembly);
-        const string scene = """
-            { "objects": [
-              { "template": "Press", "name": "West Press" }
-            ] }
-            """;
         var library = new ContentLibrary(new MemoryContentSource()
             .Add("scenes.json", """{ "scenes": ["Mill"] }""")
-            .Add("scenes/Mill.json", scene)
-            .Add("templates/Press.json", """{ "name": "Press", "components": [ { "type": "MillPress" } ] }"""), types);
+            .Add("scenes/Mill.json", TwoPresses)
+            .Add("templates/Press.json", template), types);
 
-        var faults = ContentCheck.Run(library);
+        var found = ContentCheck.Run(library);
 
-        Assert.Equal(new[]
-        {
-            "templates/Press.json:1 Press MillPress.Input",
-            "scenes/Mill.json:2 West Press MillPress.Input",
-        }, faults.Select(f => $"{f.File}:{f.Line} {f.ObjectPath} {f.Field}"));
+        Assert.Equal(faults, found.Select(f => $"{f.File}:{f.Line} {f.ObjectPath} {f.Field}"));
     }
 }
