@@ -19,7 +19,11 @@ public class FrameBenchmarks
         protected override void OnFrame() => Angle += Speed * Clock.DeltaTime;
     }
 
-    public sealed class Marker : Component
+    /// <summary>
+    /// A component with no frame hook. Component names stay unique across the bench project: the
+    /// scene-load benchmark resolves the ones in its content by their short names.
+    /// </summary>
+    public sealed class Idler : Component
     {
         public int Value;
     }
@@ -38,7 +42,7 @@ public class FrameBenchmarks
                 var child = new SceneObject("item " + i);
                 child.Transform.SetParent(root.Transform, false);
                 if (i % 10 == 0) child.AddComponent<Spinner>();
-                else child.AddComponent<Marker>();
+                else child.AddComponent<Idler>();
             }
             roots.Add(root);
         }

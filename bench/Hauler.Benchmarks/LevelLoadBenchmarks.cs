@@ -55,6 +55,11 @@ public class LevelLoadBenchmarks
         _list = new Desktop.Drawing.DrawList();
         for (int i = 0; i < 600 && (_runtime.ActiveScene == null || _runtime.ActiveScene.BuildIndex < SceneList.FirstLevelIndex); i++) Frame();
         for (int i = 0; i < 120; i++) Frame();
+        // Won, as the win window's button finds it: the won level's stations are not carried over
+        // into the next one.
+        var scores = new List<ScoreSystem>();
+        _runtime.ActiveScene!.FindAll(scores, includeInactive: false);
+        scores[0].AddScore(scores[0].TargetScore - scores[0].GetCurrentScore());
         GameSaver.Save.Level = Scene - SceneList.FirstLevelIndex;
     }
 

@@ -9,6 +9,7 @@ using Hauler.Game.Foundation;
 using Hauler.Game.Resources;
 using Hauler.Game.Vehicle;
 using Hauler.Tween;
+using Zembra.GameSaver;
 
 namespace Hauler.Benchmarks;
 
@@ -34,10 +35,15 @@ public class TruckBenchmarks
     private RigidBody _body = null!;
     private Vector3 _velocity;
     private int _next;
+    private string _dataPath = "";
 
     [GlobalSetup]
     public void Setup()
     {
+        // A fresh save store: the truck's cargo saver would otherwise load whatever record the
+        // machine's data folder holds.
+        _dataPath = Path.Combine(Path.GetTempPath(), "hauler-bench-" + Guid.NewGuid().ToString("N"));
+        GameSaverBase.UseEnvironment(new DefaultSaveEnvironment(_dataPath, isDevelopmentBuild: true));
         var types = new ContentTypes();
         types.Register(typeof(ResourcesHolder).Assembly);
         types.Register(typeof(TweenBase).Assembly);
@@ -79,6 +85,13 @@ public class TruckBenchmarks
             _runtime.RunFrame(Tick);
         }
         _velocity = _body.Velocity;
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        _runtime.Shutdown();
+        if (Directory.Exists(_dataPath)) Directory.Delete(_dataPath, recursive: true);
     }
 
     private Vector3 NextDirection(int tick) => _directions[tick / 8 % Directions];

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hauler.Desktop.Launch;
 using Hauler.Desktop.Platform;
+using Hauler.Engine.Content;
 
 namespace Hauler.Desktop.Tests;
 
@@ -23,6 +24,7 @@ public sealed class ProgramProcessTests : IDisposable
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(60_000), "the game did not exit");
+        LogGuard.RelayErrors(error.Result, "Hauler.Desktop");
         return (process.ExitCode, output.Result, error.Result);
     }
 
@@ -79,6 +81,43 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Equal(3, wins.Length);
         for (int i = 0; i < 3; i++) Assert.Matches($"^level {i + 1} won after [0-9]+\\.[0-9] s$", wins[i]);
         Assert.Contains("frame time over ", output);
+        Assert.DoesNotContain("warning: ", error);
+    }
+
+    [Fact]
+    public void TheContentCheckPassesTheShippedContentAndListsTheFaultsOfABrokenCopy()
+    {
+        var (exit, output, _) = Run(false, "--check-content");
+        Assert.True(exit == 0, output);
+        Assert.StartsWith("content check: every document of ", output.Trim());
+
+        var copy = Path.Combine(_data, "content");
+        CopyFolder(FolderContentSource.FindDefault().Root, copy);
+        var window = Path.Combine(copy, "templates", "ui", "WinWindow.json");
+        const string wired = "\"_nextButton\": {\"ref\": \"Panel/Next\", \"component\": \"Button\"}";
+        var text = File.ReadAllText(window);
+        Assert.Contains(wired, text);
+        File.WriteAllText(window, text.Replace(wired, "", StringComparison.Ordinal));
+
+        (exit, output, _) = Run(false, "--check-content", copy);
+
+        Assert.Equal(1, exit);
+        // Once, where the window is written: the levels place it untouched.
+        Assert.Equal(new[]
+        {
+            "templates/ui/WinWindow.json, line 12, object 'WinWindow', field 'WinScreen._nextButton': required, but left empty",
+            $"content check: 1 fault in {copy}",
+        }, output.Trim().Split('\n').Select(l => l.TrimEnd('\r')));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public class SequenceTests
         var one = Step("one");
         var sequence = Sequence("seq", one);
         sequence.SequenceList.Add(sequence);
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
         sequence.Execute(true);
         one.Complete();
         Assert.Equal(new[] { "Infinite loop! Sequence on object (seq) is trying to execute itself!" }, log.Errors.Select(l => l.Message));
@@ -120,7 +120,7 @@ public class SequenceTests
         var middle = Sequence("middle", outer);
         var inner = Sequence("inner", middle);
         outer.SequenceList.Add(inner);
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         outer.Execute(true);
 

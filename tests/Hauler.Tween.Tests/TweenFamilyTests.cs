@@ -137,7 +137,7 @@ public class TweenFamilyTests
     [InlineData(nameof(SliderValueTween))]
     public void AWidgetTweenWithoutItsWidgetLogsOnCreationAndNeverExecutes(string kind)
     {
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
         TweenBase tween = null!;
         _s.Make("panel", o =>
         {

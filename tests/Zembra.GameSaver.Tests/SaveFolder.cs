@@ -5,17 +5,18 @@ namespace Zembra.GameSaver.Tests;
 
 /// <summary>
 /// A throw-away data folder with the store pointed at it, as on a fresh start of the game, and
-/// this thread's log captured. <see cref="Restart"/> starts the game again on the same folder.
+/// this thread's log captured (its error lines kept for the test when it expects some).
+/// <see cref="Restart"/> starts the game again on the same folder.
 /// </summary>
 public sealed class SaveFolder : IDisposable
 {
-    public SaveFolder(bool developmentBuild = false, GameSaverSettings? settings = null)
+    public SaveFolder(bool developmentBuild = false, GameSaverSettings? settings = null, bool expectErrors = false)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "hauler-savestore-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         Environment = new TestEnvironment(DataPath) { IsDevelopmentBuild = developmentBuild };
         if (settings != null) Environment.Ship(GameSaverBase.SettingsResourceName, settings);
-        Log = Hauler.Engine.Diagnostics.Log.Capture();
+        Log = expectErrors ? Hauler.Engine.Diagnostics.Log.ExpectErrors() : Hauler.Engine.Diagnostics.Log.Capture();
         GameSaverBase.UseEnvironment(Environment);
     }
 

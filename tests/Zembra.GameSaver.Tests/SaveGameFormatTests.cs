@@ -108,7 +108,7 @@ public class SaveGameFormatTests
     [Fact]
     public void AnUnknownCurrencyTypeIsLoggedAndChangesNothing()
     {
-        using var log = Hauler.Engine.Diagnostics.Log.Capture();
+        using var log = Hauler.Engine.Diagnostics.Log.ExpectErrors();
         var currency = new Currency { Coins = 3, Crystals = 4 };
 
         currency.SetCurrency((CurrencyType)7, 99);

@@ -41,7 +41,7 @@ public class UnreadableFileTests
     [InlineData(Damage.MistypedValue)]
     public void AnUnreadableFileIsKeptAsideAndTheStoreStartsFromDefaultsWithOneErrorLine(Damage damage)
     {
-        using var folder = new SaveFolder();
+        using var folder = new SaveFolder(expectErrors: true);
         var bytes = DamagedFile(damage);
         Directory.CreateDirectory(folder.SaveFolderPath);
         File.WriteAllBytes(folder.SaveFile, bytes);
@@ -63,7 +63,7 @@ public class UnreadableFileTests
     [Fact]
     public void AKeptFileIsNeverOverwrittenByALaterOne()
     {
-        using var folder = new SaveFolder();
+        using var folder = new SaveFolder(expectErrors: true);
         folder.WriteText(folder.SaveFile, "first broken");
         _ = GameSaver.Save;
         folder.WriteText(folder.SaveFile, "second broken");
@@ -79,7 +79,7 @@ public class UnreadableFileTests
     [Fact]
     public void AnUnreadableProfileIsKeptAsideToo()
     {
-        using var folder = new SaveFolder();
+        using var folder = new SaveFolder(expectErrors: true);
         var path = Path.Combine(folder.SaveFolderPath, "Profile_anna.json");
         folder.WriteText(path, "{\"Nick\":");
 

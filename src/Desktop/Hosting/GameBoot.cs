@@ -14,9 +14,12 @@ namespace Hauler.Desktop.Hosting;
 public static class GameBoot
 {
     /// <summary>The content folder beside the program (or above it, from the source tree), able to name the game's types.</summary>
-    public static ContentLibrary OpenContent()
+    public static ContentLibrary OpenContent() => OpenContent(FolderContentSource.FindDefault());
+
+    /// <summary>Content read from <paramref name="source"/>, able to name the game's types.</summary>
+    public static ContentLibrary OpenContent(IContentSource source)
     {
-        var library = new ContentLibrary(FolderContentSource.FindDefault());
+        var library = new ContentLibrary(source);
         Hauler.Game.GameAssemblies.RegisterWith(library.Types);
         return library;
     }

@@ -24,4 +24,10 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Check the content documents instead of playing, and exit 0 (no fault) or 1 (with the list).</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>The content folder to check; null checks the shipped one.</summary>
+    public string? ContentDirectory { get; init; }
 }

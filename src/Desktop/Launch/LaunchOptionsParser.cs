@@ -10,7 +10,8 @@ namespace Hauler.Desktop.Launch;
 public static class LaunchOptionsParser
 {
     public const string Usage =
-        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX | --demo load|empty] [--data-dir DIR] [--headless] [--autoplay] [--help]";
+        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX | --demo load|empty] [--data-dir DIR] [--headless] [--autoplay] [--help]\n" +
+        "       Hauler.Desktop --check-content [CONTENT-DIR]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns false with <paramref name="error"/> set.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string? error)
@@ -38,6 +39,20 @@ public static class LaunchOptionsParser
             {
                 error = $"'{flag}' is given more than once";
                 return false;
+            }
+            if (flag == "--check-content")
+            {
+                // The folder is optional: the next word when it is not a flag.
+                string? folder = inlineValue;
+                if (folder == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) folder = args[++i];
+                string? full = null;
+                if (folder != null && !TryFullPath(folder, out full))
+                {
+                    error = $"'--check-content' needs a content folder path, not '{folder}'";
+                    return false;
+                }
+                options = options with { CheckContent = true, ContentDirectory = full };
+                continue;
             }
             if (!TakesValue(flag))
             {
@@ -121,7 +136,7 @@ public static class LaunchOptionsParser
         return true;
     }
 
-    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h";
+    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h" or "--check-content";
 
     private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir";
 

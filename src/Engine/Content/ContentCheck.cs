@@ -2,14 +2,31 @@ namespace Hauler.Engine.Content;
 
 /// <summary>
 /// Loads every document of a content source — the scene list, each scene (listed or not), each
-/// template and each asset — without bringing anything to life, and gathers the faults. The
-/// test suite runs it over the shipped content so that broken content never ships.
+/// template and each asset — without bringing anything to life, and gathers the faults, every
+/// wiring fault of a document included. The test suite runs it over the shipped content so that
+/// broken content never ships; the game's <c>--check-content</c> runs it for whoever edits by hand.
 /// </summary>
 public static class ContentCheck
 {
     public static IReadOnlyList<ContentException> Run(ContentLibrary library)
     {
         var faults = new List<ContentException>();
+        // Every wiring fault of a document is listed, not only the first that would stop a load.
+        var previous = library.WiringFaults;
+        library.WiringFaults = faults;
+        try
+        {
+            CheckAll(library, faults);
+        }
+        finally
+        {
+            library.WiringFaults = previous;
+        }
+        return faults;
+    }
+
+    private static void CheckAll(ContentLibrary library, List<ContentException> faults)
+    {
         var scenes = new List<string>();
         Try(faults, () =>
         {
@@ -25,7 +42,6 @@ public static class ContentCheck
         foreach (var scene in scenes) Try(faults, () => library.BuildScene(scene));
         foreach (var template in library.TemplateNames) Try(faults, () => library.GetTemplate(template));
         foreach (var asset in library.AssetIds) Try(faults, () => library.GetAsset(asset));
-        return faults;
     }
 
     private static void Try(List<ContentException> faults, Action check)

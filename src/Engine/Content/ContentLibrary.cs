@@ -104,10 +104,17 @@ public sealed class ContentLibrary
         var builder = new TreeBuilder(ctx);
         if (objects != null) builder.BuildList(objects, null, roots);
         builder.ResolveAll();
+        session.Report(builder.CheckWiring());
         int count = 0;
         foreach (var r in roots) count += CountObjects(r);
         return new SceneContent(sceneName, document.File, roots, count);
     });
+
+    /// <summary>
+    /// While set, wiring faults (required fields left empty, components' own checks) are gathered
+    /// here instead of failing the load, so that a check lists every one of them.
+    /// </summary>
+    internal List<ContentException>? WiringFaults { get; set; }
 
     internal ContentDocument ReadDocument(string path)
     {

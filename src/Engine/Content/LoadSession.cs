@@ -128,7 +128,23 @@ internal sealed class LoadSession
         builder.ResolveAll();
         entry.State = TemplateState.Done;
         _building.Remove(name);
+        Report(builder.CheckWiring());
         return entry;
+    }
+
+    /// <summary>Fails the load on the first wiring fault of a document, or gathers them all for a check.</summary>
+    public void Report(List<ContentException> faults)
+    {
+        if (faults.Count == 0) return;
+        if (Library.WiringFaults is { } gathered)
+        {
+            gathered.AddRange(faults);
+            return;
+        }
+        var first = faults[0];
+        if (faults.Count == 1) throw first;
+        throw new ContentException(first.File, first.Line, first.ObjectPath, first.Field,
+            $"{first.Reason} (and {faults.Count - 1} more wiring fault{(faults.Count == 2 ? "" : "s")} in this document; the content check lists them all)");
     }
 
     private string DescribeCycle(string name)

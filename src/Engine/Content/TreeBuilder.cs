@@ -29,6 +29,9 @@ internal sealed class TreeBuilder
     private readonly ReadContext _ctx;
     private readonly List<(Component Component, ContentNode Fields)> _fields = new();
     private readonly List<(SceneObject Instance, ContentNode Overrides)> _overrides = new();
+    // The components this document writes or overrides, with their lines, for the wiring check.
+    // A template's copy that no override touches was checked with its template.
+    private readonly Dictionary<Component, int> _componentLines = new();
 
     public TreeBuilder(ReadContext ctx)
     {
@@ -107,6 +110,12 @@ internal sealed class TreeBuilder
         _ctx.CurrentObject = null;
     }
 
+    /// <summary>
+    /// After <see cref="ResolveAll"/>: the wiring faults (required fields, components' own checks)
+    /// of the components this document writes or overrides, in document order.
+    /// </summary>
+    public List<ContentException> CheckWiring() => WiringCheck.Run(_componentLines, _ctx.Document.File);
+
     private void BuildComponents(ContentNode list, SceneObject obj)
     {
         _ctx.PushField("components");
@@ -144,6 +153,7 @@ internal sealed class TreeBuilder
                 throw _ctx.Fail(typeNode, $"{type.Name} could not be made: {(e.InnerException ?? e).Message}");
             }
             _ctx.Pop();
+            _componentLines[component] = _ctx.Document.LineOf(item);
             if (enabled != null)
             {
                 _ctx.PushField("enabled");
@@ -247,6 +257,7 @@ internal sealed class TreeBuilder
             _ctx.PushField("component");
             var component = (Component)ReferenceReader.Pick(target, typeof(Component), componentNode, entry.Get("index"), componentNode, _ctx);
             _ctx.Pop();
+            _componentLines[component] = _ctx.Document.LineOf(entry);
             if (enabled != null)
             {
                 _ctx.PushField("enabled");

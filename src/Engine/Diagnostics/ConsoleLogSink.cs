@@ -11,7 +11,10 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogLine line)
     {
         if (line.Level < MinimumLevel) return;
+        // The one writer to the console the engine has (src/BannedSymbols.txt bans it elsewhere).
+#pragma warning disable RS0030
         var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
+#pragma warning restore RS0030
         string context = line.Context switch
         {
             Scenes.SceneObject o => $" ({o.Name})",

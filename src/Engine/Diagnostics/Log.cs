@@ -26,10 +26,21 @@ public static class Log
     public static void Write(LogLevel level, string message, object? context = null) =>
         Sink.Write(new LogLine(level, message, context));
 
-    /// <summary>Starts recording this thread's lines until the capture is disposed.</summary>
-    public static LogCapture Capture()
+    /// <summary>
+    /// Starts recording this thread's lines until the capture is disposed. Error lines are also
+    /// handed on to the sink underneath, where a test's guard fails the test on them.
+    /// </summary>
+    public static LogCapture Capture() => Open(expectsErrors: false);
+
+    /// <summary>
+    /// Starts recording this thread's lines, error lines included, and keeps them: for a test that
+    /// logs an error on purpose and asserts on it.
+    /// </summary>
+    public static LogCapture ExpectErrors() => Open(expectsErrors: true);
+
+    private static LogCapture Open(bool expectsErrors)
     {
-        var capture = new LogCapture(t_sink);
+        var capture = new LogCapture(t_sink, expectsErrors);
         t_sink = capture;
         return capture;
     }

@@ -7,7 +7,7 @@ namespace Hauler.Game.Camera;
 /// <summary>Makes the camera controller from its template when the scene is set up and binds it for the whole scene.</summary>
 public sealed class CameraInstaller : Installer
 {
-    public CameraController? controller;
+    [Required] public CameraController? controller;
 
     /// <summary>The controller made by the last installation.</summary>
     public CameraController? Instance { get; private set; }

@@ -7,7 +7,7 @@ namespace Hauler.Game.Foundation;
 /// <summary>Moves its object under another parent when it is created, keeping its world placement.</summary>
 public sealed class ParentChanger : Component
 {
-    [Authored] private Transform? _targetParent;
+    [Authored, Required] private Transform? _targetParent;
     [Authored] private bool _resetPosition;
     [Authored] private Vector3 _targetPosition;
 

@@ -9,7 +9,7 @@ public static class Utils
 
     /// <summary>The current universal time as "yyyy-MM-dd HH:mm:ssZ"; <paramref name="value"/> is not used.</summary>
     public static string GetStringFromDate(DateTime value) =>
-        DateTime.UtcNow.ToString(DateFormat, CultureInfo.InvariantCulture);
+        TimeProvider.System.GetUtcNow().UtcDateTime.ToString(DateFormat, CultureInfo.InvariantCulture);
 
     /// <summary>Reads a date written by <see cref="GetStringFromDate"/>.</summary>
     public static DateTime GetDateFromString(string dateString) =>

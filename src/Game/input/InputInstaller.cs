@@ -1,3 +1,4 @@
+using Hauler.Engine.Content;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Injection;
 using Hauler.Engine.Scenes;
@@ -5,13 +6,21 @@ using Hauler.Engine.Scenes;
 namespace Hauler.Game.Input;
 
 /// <summary>Makes the joystick canvas from its template when the scene is set up and binds its <see cref="InputProvider"/> for the whole scene.</summary>
-public sealed class InputInstaller : Installer
+public sealed class InputInstaller : Installer, IWiringCheck
 {
     /// <summary>Template holding the <see cref="InputProvider"/> and its joystick canvas.</summary>
     public SceneObject? inputWindow;
 
     /// <summary>The provider made by the last installation.</summary>
     public InputProvider? Instance { get; private set; }
+
+    /// <summary>At load: the window must be there and hold the provider this installer copies.</summary>
+    public void CheckWiring(WiringReport report)
+    {
+        if (inputWindow == null) report.Fail(nameof(inputWindow), "required, but left empty");
+        else if (inputWindow.GetComponentInChildren<InputProvider>(includeInactive: true) == null)
+            report.Fail(nameof(inputWindow), $"'{inputWindow.Name}' holds no InputProvider");
+    }
 
     public override void InstallBindings(Container container)
     {

@@ -16,7 +16,7 @@ namespace Hauler.Game.Persistence;
 /// </remarks>
 public sealed class PlayerCurrencySaveLoader : Component
 {
-    [Authored] private PlayerCurrencyWallet? playerCurrency;
+    [Authored, Required] private PlayerCurrencyWallet? playerCurrency;
 
     private readonly Action<CurrencyType, int> _saveData;
     private CurrencyType[] currencyTypes = Array.Empty<CurrencyType>();

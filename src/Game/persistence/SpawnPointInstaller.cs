@@ -7,7 +7,7 @@ namespace Hauler.Game.Persistence;
 /// <summary>Binds the scene's <see cref="PlayerSpawnPoint"/> as its one spawn point.</summary>
 public sealed class SpawnPointInstaller : Installer
 {
-    [Authored] private PlayerSpawnPoint? _pointInstance;
+    [Authored, Required] private PlayerSpawnPoint? _pointInstance;
 
     public override void InstallBindings(Container container)
     {

@@ -29,7 +29,7 @@ public sealed class BuildableObject : Component
 
     [Authored] private ResourceValue[] _resourcesToBuild = Array.Empty<ResourceValue>();
     [Authored] private IResourceCountUiManager? _uiManager;
-    [Authored] private ResourcesHolder? _targetHolder;
+    [Authored, Required] private ResourcesHolder? _targetHolder;
     [Authored] private ResourcesGetter? _resourcesGetter;
     [Authored] private int _scoreToAdd;
     [Authored] private int _coinsToAdd;

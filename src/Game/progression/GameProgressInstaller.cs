@@ -13,9 +13,9 @@ namespace Hauler.Game.Progression;
 /// </summary>
 public sealed class GameProgressInstaller : Installer
 {
-    [Authored] private SceneLoader? _sceneLoader;
+    [Authored, Required] private SceneLoader? _sceneLoader;
 
-    [Authored] private GameProgress? _gameProgress;
+    [Authored, Required] private GameProgress? _gameProgress;
 
     public override void InstallBindings(Container container)
     {

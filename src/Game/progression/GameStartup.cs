@@ -16,7 +16,7 @@ namespace Hauler.Game.Progression;
 /// </remarks>
 public sealed class GameStartup : Component
 {
-    [Authored] private LevelConfig? _levelConfig;
+    [Authored, Required] private LevelConfig? _levelConfig;
 
     [Inject] private ScoreSystem? _scoreSystem;
 

@@ -7,7 +7,7 @@ namespace Hauler.Game.Progression;
 /// <summary>Binds the level's score system and balance slider as the scene's single instances, at once, so components receive them by injection.</summary>
 public sealed class ScoreInstaller : Installer
 {
-    [Authored] private ScoreSystem? _instance;
+    [Authored, Required] private ScoreSystem? _instance;
 
     [Authored] private BalanceSlider? _balanceSlider;
 

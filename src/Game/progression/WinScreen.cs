@@ -8,7 +8,7 @@ namespace Hauler.Game.Progression;
 /// <summary>The win window's next button: loads the scene of the (already advanced) saved level.</summary>
 public sealed class WinScreen : Component
 {
-    [Authored] private Button? _nextButton;
+    [Authored, Required] private Button? _nextButton;
 
     [Inject] private GameProgress? _gameProgress;
 

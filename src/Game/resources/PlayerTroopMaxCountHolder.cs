@@ -8,8 +8,8 @@ namespace Hauler.Game.Resources;
 public sealed class PlayerTroopMaxCountHolder : Component
 {
     [Authored] private int _width = 3;
-    [Authored] private LengthCharacteristic? _lengthUpgrade;
-    [Authored] private ResourcesHolder? _resourcesHolder;
+    [Authored, Required] private LengthCharacteristic? _lengthUpgrade;
+    [Authored, Required] private ResourcesHolder? _resourcesHolder;
 
     private readonly Action<IntLevel> _updateMaxCount;
     private bool _subscribed;

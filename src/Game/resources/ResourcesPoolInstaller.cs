@@ -7,7 +7,7 @@ namespace Hauler.Game.Resources;
 /// <summary>Binds the scene's pool as its single <see cref="ResourcesPool"/> and hands it the container.</summary>
 public sealed class ResourcesPoolInstaller : Installer
 {
-    [Authored] private ResourcesPool? _poolInstance;
+    [Authored, Required] private ResourcesPool? _poolInstance;
 
     public override void InstallBindings(Container container)
     {

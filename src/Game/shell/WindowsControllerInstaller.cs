@@ -7,7 +7,7 @@ namespace Hauler.Game.Shell;
 /// <summary>Binds the level's windows controller as the scene's single instance.</summary>
 public sealed class WindowsControllerInstaller : Installer
 {
-    [Authored] private WindowsController? _controllerInstance;
+    [Authored, Required] private WindowsController? _controllerInstance;
 
     public override void InstallBindings(Container container)
     {

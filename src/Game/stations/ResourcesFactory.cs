@@ -1,4 +1,5 @@
 using System.Collections;
+using Hauler.Engine.Content;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Injection;
 using Hauler.Engine.Scenes;
@@ -14,7 +15,7 @@ namespace Hauler.Game.Stations;
 /// products are placed straight into the output holder. Cycles follow one another while the
 /// inputs last; a factory with an empty recipe produces from nothing.
 /// </summary>
-public sealed class ResourcesFactory : Component
+public sealed class ResourcesFactory : Component, IWiringCheck
 {
     [Inject] private ResourcesPool? _pool;
 
@@ -24,7 +25,7 @@ public sealed class ResourcesFactory : Component
     /// <summary>Not used by the factory itself.</summary>
     [Authored] private SceneObject?[] _inputObjects = Array.Empty<SceneObject?>();
 
-    [Authored] private ResourcesHolder? _inputHolder;
+    [Authored, Required] private ResourcesHolder? _inputHolder;
 
     /// <summary>The getter that fills the input holder; configured on its own.</summary>
     [Authored] private ResourcesGetter? _inputLoader;
@@ -37,7 +38,7 @@ public sealed class ResourcesFactory : Component
     /// <summary>Length of one cycle, seconds.</summary>
     [Authored] private float _createResourceTime;
 
-    [Authored] private ResourcesHolder? _outputHolder;
+    [Authored, Required] private ResourcesHolder? _outputHolder;
 
     /// <summary>The giver that empties the output holder; configured on its own.</summary>
     [Authored] private ResourcesGiver? _outputLoader;
@@ -134,6 +135,12 @@ public sealed class ResourcesFactory : Component
             if (_inputHolder == null || !_inputHolder.IsInitialized) return false;
             return _inputHolder.HasResourceInAmounts(_inputResources);
         }
+    }
+
+    /// <summary>At load: what the factory makes must be named (the holders are required fields).</summary>
+    public void CheckWiring(WiringReport report)
+    {
+        if (_outputResource.Value == null) report.Fail(nameof(_outputResource), "names no resource to make");
     }
 
     private bool CanStart()

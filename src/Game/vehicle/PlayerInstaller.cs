@@ -8,7 +8,7 @@ namespace Hauler.Game.Vehicle;
 public sealed class PlayerInstaller : Installer
 {
     /// <summary>The truck's template; its root carries the <see cref="PlayerUnit"/>.</summary>
-    public SceneObject? player;
+    [Required] public SceneObject? player;
 
     /// <summary>The truck made by the last installation.</summary>
     public PlayerUnit? Instance { get; private set; }

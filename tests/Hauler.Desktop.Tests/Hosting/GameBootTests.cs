@@ -3,6 +3,7 @@ using Hauler.Desktop.Hosting;
 using Hauler.Desktop.Presentation;
 using Hauler.Engine;
 using Hauler.Engine.Content;
+using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Input;
 using Hauler.Engine.Platform;
 using Hauler.Game.Persistence;
@@ -59,7 +60,13 @@ public sealed class GameBootTests : IDisposable
     [MemberData(nameof(BuildList))]
     public void EverySceneOfTheBuildListShowsItsCameraViewAndTheJoystick(int index)
     {
+        using var log = Log.ExpectErrors();
         var (runtime, list) = Boot(index);
+
+        // A level started on its own (--scene) has no game progress: the boot scene makes it.
+        if (index >= SceneList.FirstLevelIndex)
+            Assert.Equal("Injection: nothing is bound for GameProgress, needed by WinScreen on 'LevelUI/WinWindow'._gameProgress", Assert.Single(log.Errors).Message);
+        else Assert.Empty(log.Errors);
 
         Assert.Equal(index == SceneList.BootIndex ? SceneList.FirstLevelIndex : index, runtime.ActiveScene!.BuildIndex);
         // The scene's own camera, not the list's default one looking straight down.

@@ -36,11 +36,24 @@ public class LaunchOptionsParserTests
     [InlineData("--headless --frames 10", "Frames", "10")]
     [InlineData("--demo load", "Demo", "load")]
     [InlineData("--demo=empty", "Demo", "empty")]
+    [InlineData("--check-content", "CheckContent", "True")]
+    [InlineData("--check-content --headless", "Headless", "True")]
+    [InlineData("--check-content --headless", "ContentDirectory", "")]
     public void SingleFlagsSetTheirOption(string line, string property, string expected)
     {
         Assert.True(LaunchOptionsParser.TryParse(line.Split(' '), out var options, out var error), error);
         var value = typeof(LaunchOptions).GetProperty(property)!.GetValue(options);
         Assert.Equal(expected, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData("--check-content", "copy/content")]
+    [InlineData("--check-content=copy/content")]
+    public void TheContentCheckTakesAFolderAfterItOrNone(params string[] args)
+    {
+        Assert.True(LaunchOptionsParser.TryParse(args, out var options, out var error), error);
+        Assert.True(options.CheckContent);
+        Assert.Equal(Path.GetFullPath("copy/content"), options.ContentDirectory);
     }
 
     [Theory]

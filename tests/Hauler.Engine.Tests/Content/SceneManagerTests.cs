@@ -106,7 +106,7 @@ public class SceneManagerTests
         var (host, manager, source) = Make();
         source.Add("scenes/Yard.json", Yard.Replace("\"Capacity\": 24,", "\"Capacity\": \"lots\","));
         var boot = manager.LoadScene(0);
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         var operation = manager.LoadSceneInBackground(2);
         host.StepFrames(5);

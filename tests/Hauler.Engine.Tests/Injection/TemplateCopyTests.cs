@@ -156,7 +156,7 @@ public class TemplateCopyTests
         var scene = host.Runtime.CreateScene("Level");
         var obj = new SceneObject("needs");
         var needs = obj.AddComponent<NeedsScore>();
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
         scene.Add(obj);
         Assert.Same(wallet, needs.Required);
         Assert.Same(wallet, needs.FromMethod);

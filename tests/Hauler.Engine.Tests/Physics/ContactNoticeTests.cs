@@ -306,7 +306,7 @@ public class ContactNoticeTests
         StandingCrate();
         var zone = Zone();
         zone.SceneObject.AddComponent<ThrowingReceiver>();
-        using var log = Hauler.Engine.Diagnostics.Log.Capture();
+        using var log = Hauler.Engine.Diagnostics.Log.ExpectErrors();
         _f.Ticks(1);
         Assert.Single(log.Errors);
         Assert.Contains("Zone:enter:Crate", _f.Journal);

@@ -206,7 +206,7 @@ public class LifecycleTests
         obj.AddComponent<ThrowsOnFrame>();
         Scene.Add(obj);
         var fine = Make<HookRecorder>("fine");
-        using var log = Hauler.Engine.Diagnostics.Log.Capture();
+        using var log = Hauler.Engine.Diagnostics.Log.ExpectErrors();
         _host.Step(0.01f);
         Assert.Contains("fine:frame", _journal);
         Assert.Single(log.Errors);

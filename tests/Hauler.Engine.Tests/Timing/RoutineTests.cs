@@ -146,7 +146,7 @@ public class RoutineTests
             yield return null;
             throw new InvalidOperationException("broken");
         }
-        using var log = Hauler.Engine.Diagnostics.Log.Capture();
+        using var log = Hauler.Engine.Diagnostics.Log.ExpectErrors();
         var r = Start(Body());
         _host.StepFrames(3);
         Assert.False(r.IsRunning);

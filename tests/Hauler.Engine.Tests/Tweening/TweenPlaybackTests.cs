@@ -241,7 +241,7 @@ public class TweenPlaybackTests
         var good = new FloatBox();
         var failing = Linear(bad, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
         Linear(good, 1f, 1f);
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
         Run(0.5f);
         Assert.Single(log.Errors);
         Assert.Contains("boom", log.Errors.First().Message, StringComparison.Ordinal);

@@ -129,7 +129,7 @@ public class CurrencyBufferTests
     {
         var coinIcon = Sprite.FromShape("coin", SpriteShape.Circle, Vector4.One);
         var list = CurrencyDataList.Create(new Sprite?[] { coinIcon }, new[] { Color.Yellow });
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         Assert.Same(coinIcon, list.GetIconByType(CurrencyType.Coin));
         Assert.Equal(Color.Yellow, list.GetColorByType(CurrencyType.Coin));

@@ -97,7 +97,7 @@ public class CurrencyHolderTests
     {
         var holder = Live(CurrencyType.Coin, 4);
         var flyer = new SceneObject("Crate").AddComponent<Hauler.Game.Resources.MoveableObject>();
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
         holder.OnObjectArrived(flyer);
         Assert.Equal(4, holder.CurrencyCount);
         Assert.Single(log.Errors);
@@ -130,7 +130,7 @@ public class CurrencyHolderTests
     {
         var coins = Live(CurrencyType.Coin, 10);
         var wallet = Wallet(coins);
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         Assert.Null(wallet.GetCurrencyHolder(CurrencyType.Crystal));
         Assert.Equal(0, wallet.CurrencyCount(CurrencyType.Crystal));

@@ -115,7 +115,7 @@ public class SceneUtilityTests
     [Fact]
     public void AParentChangerWithoutAParentSaysSoAndStaysPut()
     {
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
         var orphan = new SceneObject("Crate");
         orphan.AddComponent<ParentChanger>();
         _scene.Add(orphan);

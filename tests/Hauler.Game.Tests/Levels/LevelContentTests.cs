@@ -33,6 +33,8 @@ public class LevelContentTests : IDisposable
     private void Load(string name)
     {
         _host.Runtime.SetService(GameContent.Library());
+        // The boot scene makes the game's progress; a level loaded on its own still asks for it.
+        _host.Runtime.ProjectContainer.Bind(new SceneObject("GameProgress").AddComponent<GameProgress>());
         _scene = SceneManager.For(_host.Runtime).LoadScene(SceneManager.For(_host.Runtime).SceneList.IndexOf(name));
         _host.StepFrames(3);
     }

@@ -39,7 +39,7 @@ public class ResourceHolderSaverTests : IDisposable
     public void AHolderWithoutAnEntryLogsAndStartsEmptyAndSavingWritesEveryEntry()
     {
         Store(new[] { "logs" }, new[] { "planks", "logs" });
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         var level = new LevelRig(Stations((-1, true, 0), (-1, true, 0), (-1, true, 0)));
 
@@ -123,7 +123,7 @@ public class ResourceHolderSaverTests : IDisposable
         var options = Stations((-1, true, 0));
         options.UnlistedStations = 2;
         var level = new LevelRig(options);
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         level.HolderSaver.CheckLostHolders();
 
@@ -142,7 +142,7 @@ public class ResourceHolderSaverTests : IDisposable
         options.UnlistedStations = 2;
         options.PlatformFolder = _save.Folder;
         options.DevelopmentBuild = developmentBuild;
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         _ = new LevelRig(options);
 

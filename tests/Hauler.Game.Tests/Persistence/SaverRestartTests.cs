@@ -173,7 +173,7 @@ public class SaverRestartTests : IDisposable
         GameSaver.Save.Resources = new[] { "logs", "gold", "planks" };
         GameSaver.SaveChanged();
         _save.Restart();
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         var level = new LevelRig();
 

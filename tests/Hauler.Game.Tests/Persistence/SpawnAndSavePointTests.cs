@@ -50,6 +50,8 @@ public class SpawnAndSavePointTests : IDisposable
     {
         var host = new HeadlessHost(1, LevelRig.Frame);
         var scene = host.Runtime.CreateScene("Level");
+        // The point's trigger asks for the player's unit; a bare one is enough here.
+        scene.Container.Bind(new SceneObject("Player").AddComponent<PlayerUnit>());
         var point = new SceneObject("SavePoint");
         var trigger = point.AddComponent<PlayerTrigger>().Set("_inputDependent", false);
         var key = point.AddComponent<UniqueObjectID>().Set("id", id);

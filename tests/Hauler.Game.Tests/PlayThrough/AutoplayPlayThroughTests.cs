@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hauler.Engine.Content;
+using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Autoplay;
 using Hauler.Game.Persistence;
@@ -20,6 +21,8 @@ public class AutoplayPlayThroughTests
     public void TheBotWinsLevelsOneToThreeFromAFreshSaveKeepingEveryItemAndCoin()
     {
         using var save = new SaveStoreScope(level: 0);
+        // Errors fail any test; a whole play-through logs no warning either.
+        using var log = Log.Capture();
         var game = new BootedGame();
         var lines = new List<string>();
         var bot = AutoplayBot.Install(game.Runtime, lines.Add);
@@ -78,6 +81,7 @@ public class AutoplayPlayThroughTests
             Assert.Equal(string.Format(CultureInfo.InvariantCulture, "level {0} won after {1:0.0} s", i + 1, bot.Results[i].Seconds), lines[i]);
         }
         Assert.Equal(3, lines.Count);
+        Assert.Empty(log.Warnings);
         // The coins were really booked: the run bought logs or scrap and paid the permit.
         Assert.True(bought > 0, "nothing was bought");
         Assert.Equal(3, GameSaver.Save.Level);

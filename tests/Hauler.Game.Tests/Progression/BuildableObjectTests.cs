@@ -150,12 +150,13 @@ public class BuildableObjectTests : IDisposable
     public void ARestoredSurplusIsTrimmedOnceBackToThePoolAndTheCounterMatchesTheList()
     {
         Build();
+        using var log = Log.ExpectErrors();
         var removed = new List<ResourceObject>();
         _site.Holder.OnResourceRemoved += removed.Add;
 
         _site.Restore(_world, (_world.Logs, 12), (_world.Planks, 2));
 
-        var error = Assert.Single(Errors);
+        var error = Assert.Single(log.Errors);
         Assert.Equal("Catch resource overload! logs 2", error.Message);
         Assert.Same(_site.Root, error.Context);
         Assert.Equal(new[] { "logs", "logs" }, removed.Select(r => r.ID));
@@ -176,7 +177,7 @@ public class BuildableObjectTests : IDisposable
         Assert.True(_world.RunUntil(() => _site.Building.IsBuilded, 20f));
         _world.RunSeconds(2f);
 
-        Assert.Single(Errors);
+        Assert.Single(log.Errors);
         Assert.Equal(2, removed.Count);
         Assert.Equal(5, _world.Cargo.GetResourceCount("logs"));
         Assert.Equal(1, _world.Cargo.GetResourceCount("planks"));

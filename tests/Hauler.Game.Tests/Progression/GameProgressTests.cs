@@ -49,7 +49,7 @@ public class GameProgressTests
         var progress = new SceneObject("GameProgress");
         rig.Host.Runtime.ProjectContainer.Bind(rig.Loader);
         progress.AddComponent<GameProgress>();
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         rig.Host.Runtime.PersistentScene.Add(progress);
         rig.Host.StepFrames(5);

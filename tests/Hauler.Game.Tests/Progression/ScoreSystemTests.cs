@@ -189,11 +189,12 @@ public class ScoreSystemTests : IDisposable
     public void ATableWithoutAForcePerCheckpointIsRefusedWithAnError(int[] checkPoints, int[] forces)
     {
         var rig = new ScoreRig();
+        using var log = Hauler.Engine.Diagnostics.Log.ExpectErrors();
 
         rig.Score.Initialize(new ScoreData { TargetScore = 100, StartScore = 0, CheckPoints = checkPoints, ResistanceForce = forces }, -1);
         rig.Frames(40);
 
-        Assert.Single(_analytics.Lines, l => l.Level == Hauler.Engine.Diagnostics.LogLevel.Error);
+        Assert.Equal("ScoreData needs at least one checkpoint and a resistance force for each", Assert.Single(log.Errors).Message);
         Assert.Empty(rig.Events);
         Assert.Empty(_analytics.ServiceCalls());
     }

@@ -196,7 +196,7 @@ public class ResourcesGridTests : IDisposable
         if (withLength) sizer.Set("_lengthUpgrade", LengthCharacteristic.Create(new IntLevel(0, 4)));
         if (withHolder) sizer.Set("_resourcesHolder", hold);
 
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
         _world.Scene.Add(obj);
 
         Assert.Contains(log.Errors, line => line.Message == message);

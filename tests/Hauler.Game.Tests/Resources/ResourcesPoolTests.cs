@@ -113,7 +113,7 @@ public class ResourcesPoolTests
     [Fact]
     public void AnUnknownIdIsReportedAndGivesNothing()
     {
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
         Assert.Null(_pool.SpawnResource("gold", false));
         Assert.Contains(log.Errors, l => l.Message == "Resource not spawned. ID: gold");
     }

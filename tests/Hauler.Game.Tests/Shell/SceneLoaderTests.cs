@@ -82,7 +82,7 @@ public class SceneLoaderTests
         var rig = new LoaderRig();
         rig.Loader.Load(1, SceneLoadMode.Replace);
         rig.RunUntilIdle();
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         rig.Loader.Load(index, SceneLoadMode.Replace);
         rig.Loader.Load(index, 0f, Hauler.Game.Shell.SceneLoader.FadeType.None, SceneLoadMode.Replace);
@@ -102,7 +102,7 @@ public class SceneLoaderTests
         var rig = new LoaderRig("S0", "S1", "Broken");
         rig.Loader.Load(1, SceneLoadMode.Replace);
         rig.RunUntilIdle();
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         rig.Loader.Load(2, SceneLoadMode.Replace);
 

@@ -111,7 +111,7 @@ public class WindowsControllerTests
     public void AnUnknownTypeIsRefusedWithTheWrongIndexErrorAndTheActiveWindowStays()
     {
         var rig = new WindowsRig();
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
 
         rig.Controller.OpenWindow((WindowType)7);
 
@@ -156,8 +156,10 @@ public class WindowsControllerTests
     public void DrivingTwiceIntoTheGarageZoneKeepsTheUpgradeWindowOpen()
     {
         PlayerTrigger? trigger = null;
-        var rig = new WindowsRig(extraRoots: _ =>
+        var rig = new WindowsRig(extraRoots: r =>
         {
+            // The zone's trigger asks for the player's unit; a bare one is enough here.
+            r.Scene.Container.Bind(new SceneObject("Player").AddComponent<PlayerUnit>());
             var zone = new SceneObject("Garage");
             trigger = zone.AddComponent<PlayerTrigger>().Set("_inputDependent", false);
             zone.AddComponent<OpenWindowTrigger>().Set("_targetWindow", WindowType.Upgrade).Set("_playertrigger", trigger);

@@ -219,7 +219,7 @@ public class ResourcesFactoryTests
     [InlineData("_outputHolder", "There`s no output holder on Sawmill")]
     public void AFactoryMissingAPartSaysSoAtEveryStartAndStaysIdle(string field, string message)
     {
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
         Build(new Setup(Logs: 4), edit: f => f.Set(field, field == "_outputResource" ? default(ResourceValue) : null));
         int first = log.Errors.Count(l => l.Message == message);
         Assert.True(first >= 1);

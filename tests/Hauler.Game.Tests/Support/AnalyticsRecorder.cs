@@ -40,6 +40,8 @@ internal sealed class AnalyticsRecorder : IDisposable, ILogSink
     {
         Lines.Add(line);
         if (line.Level == LogLevel.Info) Calls.Add($"Log({line.Message})");
+        // An error still reaches the test's log guard.
+        if (line.Level == LogLevel.Error) _previousSink.Write(line);
     }
 
     /// <summary>The calls that reached the outside services, without the log lines.</summary>

@@ -42,7 +42,7 @@ public class PlayerUnitTests
         var scene = host.Runtime.CreateScene("Level");
         var root = new SceneObject("Installer");
         root.AddComponent<PlayerInstaller>().player = new SceneObject("Not a truck");
-        using var log = Log.Capture();
+        using var log = Log.ExpectErrors();
         scene.Populate(new[] { root });
         Assert.Single(log.Errors);
         Assert.Null(scene.Container.TryResolve<PlayerUnit>());
