@@ -1,4 +1,7 @@
+using System.Numerics;
+using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
+using Hauler.Game.Stations;
 using Hauler.Game.Tests.Support;
 using Hauler.Game.Vehicle;
 
@@ -70,6 +73,44 @@ public class SpeedZoneTests
         manager.AddType(TypeZone.Road);
         Assert.Equal(2, manager.count);
         Assert.Equal(TypeZone.Road, manager.lastType);
+    }
+
+    [Fact]
+    public void AZoneOfPlayerTriggersCountsTheTrucksBodyWhileItIsInside()
+    {
+        SpeedZone? zone = null;
+        var world = new DriveWorld(() =>
+        {
+            var root = new SceneObject("Fast Lane");
+            zone = root.AddComponent<SpeedZone>();
+            zone.type = TypeZone.Road;
+            foreach (var (name, z, active) in new[] { ("Part 1", 20f, true), ("Part 2", 60f, false) })
+            {
+                var part = DriveWorld.Box(name, new Vector3(0f, 0.8f, z), new Vector3(8f, 1.6f, 10f));
+                part.GetComponent<BoxCollider>()!.IsTrigger = true;
+                part.AddComponent<PlayerSimpleTrigger>();
+                part.Transform.SetParent(root.Transform);
+                part.SetActive(active);
+            }
+            return new[] { root };
+        });
+        var manager = world.Player.SpeedZonesManager!;
+        world.Step();
+        Assert.Equal(2, zone!.triggers.Length);
+
+        var seen = new List<TypeZone>();
+        manager.onChangeType += seen.Add;
+        world.Drag(new Vector2(0f, 1f));
+        bool fasterInside = false;
+        for (int i = 0; i < 150 && world.Player.Transform.Position.Z < 40f; i++)
+        {
+            world.Step();
+            if (manager.CurrentType == TypeZone.Road) fasterInside |= world.Engine.MaxSpeed > 14.5f;
+        }
+        // One "Player" collider: one entry, one exit.
+        Assert.Equal(new[] { TypeZone.Road, TypeZone.Default }, seen);
+        Assert.True(fasterInside);
+        Assert.Equal(14f, world.Engine.MaxSpeed, 3);
     }
 
     [Fact]
