@@ -117,7 +117,10 @@ public sealed class GroundFXController : Component
         _subscribed = null;
     }
 
-    protected override void OnPhysicsTick()
+    protected override void OnPhysicsTick() => UpdateTrails();
+
+    /// <summary>One tick's work: the ground ray and the trails it switches.</summary>
+    public void UpdateTrails()
     {
         if (rayPoint == null) return;
         float scaleY = Transform.LocalScale.Y;
