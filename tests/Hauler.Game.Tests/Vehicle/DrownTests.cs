@@ -122,6 +122,8 @@ public class DrownTests
         Assert.True(_drown.isDrowning);
         Assert.False(_world.Input.IsInputEnabled);
         Assert.True(_drown.vfx!.IsPlaying);
+        Assert.NotNull(_drown.splashSound!.Clip);
+        Assert.True(_drown.splashSound.IsPlaying);
         Assert.Equal(new Vector2(PondAt.X, PondAt.Z), new Vector2(_drown.vfx.Transform.Position.X, _drown.vfx.Transform.Position.Z), new Vector2Comparer(0.6f));
         // The suspension is given back as the sinking starts.
         Assert.Equal(600f, Joints[0].Damper);
@@ -169,6 +171,22 @@ public class DrownTests
         _world.RunSeconds(2.2f);
         Assert.Equal(1, _drowned);
         Assert.False(_drown.isDrowning);
+    }
+
+    [Fact]
+    public void SwitchedOffWhileSinkingItGivesTheInputAndTheSuspensionBack()
+    {
+        IntoTheWater();
+        _world.RunSeconds(5.5f);
+        Assert.True(_drown.isDrowning);
+        Assert.False(_world.Input.IsInputEnabled);
+        _drown.Enabled = false;
+        Assert.True(_world.Input.IsInputEnabled);
+        Assert.False(_drown.isDrowning);
+        Assert.All(Joints, j => Assert.Equal(600f, j.Damper));
+        _world.RunSeconds(3f);
+        Assert.Equal(0, _drowned);
+        Assert.True(_world.Input.IsInputEnabled);
     }
 
     [Fact]
