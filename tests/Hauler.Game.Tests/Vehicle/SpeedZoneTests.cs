@@ -114,6 +114,28 @@ public class SpeedZoneTests
     }
 
     [Fact]
+    public void ASolidSlabCountsEveryWheelThatTouchesIt()
+    {
+        var world = new DriveWorld(() =>
+        {
+            // A raised slab under the truck's start, 2 cm above the ground: the wheels stand on it.
+            var slab = DriveWorld.Box("Slab", new Vector3(0f, 0.01f, 0f), new Vector3(8f, 0.02f, 16f));
+            slab.AddComponent<SpeedTrigger>().type = TypeZone.Trees;
+            return new[] { slab };
+        });
+        var manager = world.Player.SpeedZonesManager!;
+        world.RunSeconds(0.5f);
+        Assert.Equal(TypeZone.Trees, manager.CurrentType);
+        Assert.Equal(4, manager.count);
+
+        world.Drag(new Vector2(0f, 1f));
+        world.RunSeconds(3f);
+        Assert.True(world.Player.Transform.Position.Z > 12f);
+        Assert.Equal(TypeZone.Default, manager.CurrentType);
+        Assert.Equal(0, manager.count);
+    }
+
+    [Fact]
     public void TheDriftEngineSlowsAgainOnEveryEntry()
     {
         var truck = new SceneObject("Truck");
