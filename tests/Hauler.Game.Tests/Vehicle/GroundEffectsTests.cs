@@ -151,6 +151,27 @@ public class GroundEffectsTests
     }
 
     [Fact]
+    public void TheGroundRayAndTheTrailSwitchingAllocateNothing()
+    {
+        PlaceOn("Grass");
+        _world.Drag(new Vector2(0f, 1f));
+        _world.Step(5);
+        var grass = _world.Scene.Roots.Single(r => r.Name == "Grass");
+        int tick = 0;
+        void Switching()
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                // Grass draws both trails, the road only one: four trails switch on every call.
+                grass.Tag = (tick++ & 1) == 0 ? "Road" : "Grass";
+                _ground.UpdateTrails();
+            }
+        }
+        Switching();
+        Assert.Equal(0, Hauler.Testing.Allocations.Of(Switching));
+    }
+
+    [Fact]
     public void TheExhaustSmokesWhileDraggingWithAPuffInTheFirstSecond()
     {
         PlaceOn("Road");

@@ -136,6 +136,26 @@ public class SpeedZoneTests
     }
 
     [Fact]
+    public void ZoneEntriesOnTheTruckAllocateNothing()
+    {
+        var world = new DriveWorld();
+        var manager = world.Player.SpeedZonesManager!;
+        world.Step(2);
+        void Entries()
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                manager.AddType(TypeZone.Road);
+                manager.AddType(TypeZone.Trees);
+                manager.RemoveType(TypeZone.Trees);
+                manager.RemoveType(TypeZone.Road);
+            }
+        }
+        Entries();
+        Assert.Equal(0, Hauler.Testing.Allocations.Of(Entries));
+    }
+
+    [Fact]
     public void TheDriftEngineSlowsAgainOnEveryEntry()
     {
         var truck = new SceneObject("Truck");
