@@ -3,9 +3,11 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Hauler.Engine;
 using Hauler.Engine.Content;
+using Hauler.Engine.Input;
 using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Foundation;
+using Hauler.Game.Input;
 using Hauler.Game.Resources;
 using Hauler.Game.Vehicle;
 using Hauler.Tween;
@@ -19,7 +21,9 @@ namespace Hauler.Benchmarks;
 /// <see cref="TruckTick"/> is the truck's own work in one physics tick: the drift engine with its
 /// wheel system and extra systems, and the pseudo-gravity on its five bodies. <see cref="TruckFrame"/>
 /// is a whole frame of 0.02 s around it: one physics tick with the solver step of the five bodies
-/// and their contacts.
+/// and their contacts. <see cref="GroundTrails"/> is the tyre trails' tick (the ground ray and the
+/// switching of the trails, on a ground whose kind changes every tick); <see cref="ZoneEntry"/> a
+/// road zone's contact beginning and ending.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 15)]
@@ -36,6 +40,9 @@ public class TruckBenchmarks
     private Vector3 _velocity;
     private int _next;
     private string _dataPath = "";
+    private SceneObject _ground = null!;
+    private SpeedZonesManager _zones = null!;
+    private GroundFXController _trails = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -61,17 +68,27 @@ public class TruckBenchmarks
             .SetValue(poolInstaller, poolComponent);
         var playerInstaller = installers.AddComponent<PlayerInstaller>();
         playerInstaller.player = library.GetTemplate("Truck");
-        var ground = new SceneObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
+        _ground = new SceneObject("Ground");
+        _ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        _ground.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
+        _ground.Layer = 9;
+        _ground.Tag = "Grass";
         var systems = new SceneObject("Systems");
         systems.AddComponent<TimeManager>();
-        scene.Populate(new[] { installers, pool, ground, systems });
+        // The keys steer through the input provider, so the trails see a player steering.
+        var input = new SceneObject("Input");
+        var provider = input.AddComponent<InputProvider>();
+        scene.Populate(new[] { installers, pool, _ground, systems, input });
 
         var truck = playerInstaller.Instance!;
         _engine = truck.GetComponent<CarEngineExpSideDecayDrift>()!;
         _gravity = truck.GetComponent<PseudoGravity>()!;
         _body = truck.GetComponent<RigidBody>()!;
+        _zones = truck.SpeedZonesManager!;
+        _trails = truck.GetComponentInChildren<GroundFXController>()!;
+        typeof(GroundFXController).GetField("input", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .SetValue(_trails, provider);
+        InputState.For(_runtime).KeyDown(Key.W);
         for (int i = 0; i < Directions; i++)
         {
             float angle = i * (MathF.PI * 2f / Directions);
@@ -103,6 +120,21 @@ public class TruckBenchmarks
         _body.Velocity = _velocity;
         _engine.Step(NextDirection(_next++), Tick);
         _gravity.Pull(Tick);
+    }
+
+    [Benchmark(Description = "Ground ray and trail switching in one tick, the ground's kind changing every tick")]
+    public void GroundTrails()
+    {
+        // Grass draws both trails, a road only the movement trail: every tick switches four of them.
+        _ground.Tag = (_next++ & 1) == 0 ? "Grass" : "Road";
+        _trails.UpdateTrails();
+    }
+
+    [Benchmark(Description = "A road contact begins and ends: the engine and the water controller told twice")]
+    public void ZoneEntry()
+    {
+        _zones.AddType(TypeZone.Road);
+        _zones.RemoveType(TypeZone.Road);
     }
 
     [Benchmark(Description = "Frame of 0.02 s: one physics tick of the truck with the solver step and contacts")]

@@ -6,8 +6,9 @@ namespace Hauler.Desktop.Drawing;
 
 /// <summary>
 /// Everything one frame draws, in draw order: the camera's view of primitives (opaque, then
-/// translucent), world-space labels, then screen items in the order they were added. Kept between
-/// frames so that steady-state frames allocate nothing; texts are copied into one character store.
+/// translucent, which the scene drawer sorts back to front), world-space labels, then screen
+/// items in the order they were added. Kept between frames so that steady-state frames allocate
+/// nothing; texts are copied into one character store.
 /// </summary>
 public sealed class DrawList
 {
@@ -15,6 +16,7 @@ public sealed class DrawList
     private readonly List<MeshItem> _translucent = new();
     private readonly List<WorldLabel> _labels = new();
     private readonly List<ScreenItem> _screen = new();
+    private DepthKey[] _depthKeys = new DepthKey[256];
     private char[] _chars = new char[1024];
     private int _charCount;
 
@@ -101,6 +103,26 @@ public sealed class DrawList
     {
         if (text.IsEmpty || colour.A == 0) return;
         _screen.Add(new ScreenItem(ScreenItemKind.Text, anchor, new Vector2(size, size), colour, pivot, Store(text)));
+    }
+
+    /// <summary>
+    /// Puts the translucent items back to front along the camera's view (by their centres), so
+    /// that water, smoke and trails blend over what lies behind them whatever order they came in.
+    /// </summary>
+    public void SortTranslucentByDepth()
+    {
+        var items = CollectionsMarshal.AsSpan(_translucent);
+        if (items.Length < 2) return;
+        if (_depthKeys.Length < items.Length) _depthKeys = new DepthKey[Math.Max(items.Length, _depthKeys.Length * 2)];
+        var keys = _depthKeys.AsSpan(0, items.Length);
+        var eye = Camera.Position;
+        var forward = Vector3.Transform(Vector3.UnitZ, Camera.Rotation);
+        for (int i = 0; i < items.Length; i++)
+        {
+            var world = items[i].World;
+            keys[i] = new DepthKey(Vector3.Dot(world.Translation - eye, forward), i);
+        }
+        keys.Sort(items);
     }
 
     public ReadOnlySpan<char> TextOf(TextSpan span) => _chars.AsSpan(span.Start, span.Length);

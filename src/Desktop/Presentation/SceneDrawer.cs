@@ -33,5 +33,6 @@ public sealed class SceneDrawer : ISceneDrawer
         _renderers.Fill(list);
         _effects.Fill(list);
         _interface.Fill(list);
+        list.SortTranslucentByDepth();
     }
 }

@@ -20,6 +20,10 @@ public sealed class AutoplayErrand
     private const float ArriveDistance = 1.6f;
     private const float WaypointReach = 2.5f;
     private const float SlowDownDistance = 8f;
+
+    /// <summary>On the way into the stop: the highest speed (m/s) per metre left, and the least.</summary>
+    private const float ApproachSpeedPerMetre = 1.5f;
+    private const float MinApproachSpeed = 3f;
     private const float StartGrace = 1.1f;
     private const float IdleHold = 0.8f;
     private const float StuckSpeed = 0.6f;
@@ -137,7 +141,16 @@ public sealed class AutoplayErrand
         var direction = new Vector2(aim.X, aim.Z);
         float length = direction.Length();
         direction = length > 1e-4f ? direction / length : Vector2.Zero;
-        float push = _waypoint == _path.Count - 1 ? MathEx.Clamp(toGoal / SlowDownDistance, 0.3f, 1f) : 1f;
+        bool lastLeg = _waypoint == _path.Count - 1;
+        // A half-pushed stick only stops speeding up; coming off a road too fast the truck would
+        // circle the stop. Centring the stick (finger still down) brakes.
+        if (lastLeg && speed > MathF.Max(MinApproachSpeed, toGoal * ApproachSpeedPerMetre) + 1f)
+        {
+            _driver.Steer(joystick, Vector2.Zero);
+            _stuckFor = 0f;
+            return;
+        }
+        float push = lastLeg ? MathEx.Clamp(toGoal / SlowDownDistance, 0.3f, 1f) : 1f;
         _driver.Steer(joystick, direction * push);
 
         // Pressed against something: turn away from it for a moment, then find a new path.

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
+using Hauler.Game.Vehicle;
 
 namespace Hauler.Game.Autoplay;
 
 /// <summary>
 /// Finds drivable paths over a level: a grid of square cells over the ground (the colliders of
 /// the ground layer), where a cell is blocked when a solid static collider, grown by the truck's
-/// half width and a margin, covers it. Paths are searched with A* over eight neighbours and then
+/// half width and a margin, covers it, and where water lies (speed zones of kind water, with a wider
+/// margin). Paths are searched with A* over eight neighbours and then
 /// straightened where the line between two points crosses no blocked cell.
 /// </summary>
 public sealed class AutoplayNavigator
@@ -16,6 +18,9 @@ public sealed class AutoplayNavigator
     public const int GroundLayer = 9;
 
     private const float Sqrt2 = 1.41421356f;
+
+    /// <summary>Extra distance kept from water, beyond the clearance: a wheel that dips in starts the sinking clock.</summary>
+    private const float WaterMargin = 1f;
 
     private readonly List<Collider> _colliders = new();
     private readonly PriorityQueue<int, float> _open = new();
@@ -89,6 +94,14 @@ public sealed class AutoplayNavigator
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c.IsTrigger && IsWater(c))
+            {
+                // Water is drivable but sinks a truck that stays: keep well clear of it.
+                c.GetWorldBounds(out var wlo, out var whi);
+                float margin = Clearance + WaterMargin;
+                Block(wlo.X - margin, wlo.Z - margin, whi.X + margin, whi.Z + margin);
+                continue;
+            }
             if (c.SceneObject.Layer == GroundLayer || c.IsTrigger || c.AttachedBody != null) continue;
             c.GetWorldBounds(out var lo, out var hi);
             // Below the wheels or above the cab: nothing to drive around.
@@ -96,6 +109,15 @@ public sealed class AutoplayNavigator
             Block(lo.X - Clearance, lo.Z - Clearance, hi.X + Clearance, hi.Z + Clearance);
         }
         _colliders.Clear();
+    }
+
+    /// <summary>A speed zone of kind water: a wheel trigger of its own, or a player trigger under a water zone.</summary>
+    private static bool IsWater(Collider collider)
+    {
+        var trigger = collider.GetComponent<SpeedTrigger>();
+        if (trigger != null) return trigger.type == TypeZone.Water;
+        var zone = collider.GetComponentInParent<SpeedZone>();
+        return zone != null && zone.type == TypeZone.Water;
     }
 
     /// <summary>Whether the cell under <paramref name="point"/> is free (points off the grid are blocked).</summary>

@@ -61,12 +61,24 @@ public sealed class MovementCarPhysicalConstructed : MovementBasic, IConfigable,
 
     public override void AcceptInput(Vector3 input) => EngineSystems?.AcceptInput(input);
 
+    /// <summary>The truck at rest: its body, and the wheel bodies its colliders belong to.</summary>
     public override void RespawnActions()
     {
         base.RespawnActions();
         if (_rigidbody == null) return;
-        _rigidbody.Velocity = Vector3.Zero;
-        _rigidbody.AngularVelocity = Vector3.Zero;
+        Rest(_rigidbody);
+        // The wheels hang on their own bodies; left moving, their joints would pull the body along.
+        for (int i = 0; i < _colliders.Length; i++)
+        {
+            var body = _colliders[i] != null ? _colliders[i].AttachedBody : null;
+            if (body != null && body != _rigidbody) Rest(body);
+        }
+    }
+
+    private static void Rest(RigidBody body)
+    {
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
     }
 
     /// <summary>Under the player's control the truck's colliders slide without friction.</summary>

@@ -127,6 +127,41 @@ public class LevelContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LevelScenes))]
+    public void EveryRoadIsARoadZoneAndWaterKeepsAwayFromTheStations(string level)
+    {
+        Load(level);
+        var roads = All<Collider>().Where(c => c.SceneObject.Layer == AutoplayNavigator.GroundLayer && c.CompareTag("Road") && !c.IsTrigger).ToArray();
+        Assert.NotEmpty(roads);
+        foreach (var road in roads)
+        {
+            road.GetWorldBounds(out var rMin, out var rMax);
+            var zone = road.SceneObject.GetComponentInChildren<SpeedTrigger>();
+            Assert.True(zone is { type: TypeZone.Road }, $"{level}: {road.SceneObject.Path} has no road zone");
+            var box = zone!.GetComponent<Collider>()!;
+            Assert.True(box.IsTrigger);
+            box.GetWorldBounds(out var zMin, out var zMax);
+            // The whole road, up to above the wheels' middles.
+            Assert.True(zMin.X <= rMin.X + 0.01f && zMax.X >= rMax.X - 0.01f && zMin.Z <= rMin.Z + 0.01f && zMax.Z >= rMax.Z - 0.01f, $"{level}: {road.SceneObject.Path}'s zone is smaller than the road");
+            Assert.InRange(zMin.Y, -0.1f, 0.3f);
+            Assert.True(zMax.Y > 1f);
+        }
+
+        var water = All<SpeedTrigger>().Where(t => t.type == TypeZone.Water).Select(t => t.GetComponent<Collider>()!).ToArray();
+        foreach (var pond in water)
+        {
+            pond.GetWorldBounds(out var wMin, out var wMax);
+            foreach (var station in All<PlayerTrigger>())
+            {
+                station.GetComponent<Collider>()!.GetWorldBounds(out var sMin, out var sMax);
+                bool apart = wMax.X + 3f <= sMin.X || sMax.X + 3f <= wMin.X || wMax.Z + 3f <= sMin.Z || sMax.Z + 3f <= wMin.Z;
+                Assert.True(apart, $"{level}: {pond.SceneObject.Path} is within 3 m of {station.SceneObject.Path}");
+            }
+        }
+        if (level is "Level01" or "Level02") Assert.NotEmpty(water);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
     public void EveryStationCanBeDrivenToFromTheSpawnOnceItsGatesAreOpen(string level)
     {
         Load(level);

@@ -3,6 +3,8 @@ using Hauler.Engine.Hosting;
 using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Autoplay;
+using Hauler.Game.Stations;
+using Hauler.Game.Vehicle;
 
 namespace Hauler.Game.Tests.PlayThrough;
 
@@ -28,6 +30,19 @@ public class AutoplayNavigatorTests
         trigger.GetComponent<BoxCollider>()!.IsTrigger = true;
         var crate = Box("Crate", new Vector3(5f, 0.5f, -5f), new Vector3(3f, 1f, 3f));
         crate.AddComponent<RigidBody>();
+        // A pond the wheels feel, a pond the truck's body feels, and a road zone.
+        var pond = Box("Pond", new Vector3(14f, 0.8f, 13f), new Vector3(4f, 1.6f, 4f));
+        pond.GetComponent<BoxCollider>()!.IsTrigger = true;
+        pond.AddComponent<SpeedTrigger>().type = TypeZone.Water;
+        var puddle = new SceneObject("Puddle");
+        puddle.AddComponent<SpeedZone>().type = TypeZone.Water;
+        var puddleTrigger = Box("Trigger", new Vector3(-14f, 0.8f, -14f), new Vector3(2f, 1.6f, 2f));
+        puddleTrigger.GetComponent<BoxCollider>()!.IsTrigger = true;
+        puddleTrigger.AddComponent<PlayerSimpleTrigger>();
+        puddleTrigger.Transform.SetParent(puddle.Transform);
+        var road = Box("Road", new Vector3(14f, 0.8f, -14f), new Vector3(4f, 1.6f, 4f));
+        road.GetComponent<BoxCollider>()!.IsTrigger = true;
+        road.AddComponent<SpeedTrigger>().type = TypeZone.Road;
         _scene.Populate(new[]
         {
             ground,
@@ -36,7 +51,7 @@ public class AutoplayNavigatorTests
             Box("Pen West", new Vector3(-19.5f, 1f, 15f), new Vector3(1f, 2f, 10f)),
             Box("Pen North", new Vector3(-13f, 1f, 19.5f), new Vector3(14f, 2f, 1f)),
             Box("Pen South", new Vector3(-16.5f, 1f, 10f), new Vector3(7f, 2f, 0.5f)),
-            _bar, trigger, crate,
+            _bar, trigger, crate, pond, puddle, road,
         });
         _host.Step();
         _navigator.Build(_scene);
@@ -58,6 +73,31 @@ public class AutoplayNavigatorTests
         foreach (var corner in path)
         {
             for (int i = 1; i <= 20; i++) Assert.True(_navigator.IsFree(Vector3.Lerp(at, corner, i / 20f)), $"the leg to {corner} crosses a blocked cell");
+            at = corner;
+        }
+    }
+
+    [Fact]
+    public void WaterIsGivenAWideBerthAndPathsGoRoundIt()
+    {
+        // Beyond the truck's clearance, one more metre.
+        Assert.False(_navigator.IsFree(new Vector3(14f, 0f, 13f)));
+        Assert.False(_navigator.IsFree(new Vector3(14f, 0f, 17.4f)));
+        Assert.True(_navigator.IsFree(new Vector3(14f, 0f, 18.2f)));
+        Assert.False(_navigator.IsFree(new Vector3(-14f, 0f, -14f)));
+        Assert.False(_navigator.IsFree(new Vector3(-14f, 0f, -11.5f)));
+        // A road zone is no obstacle.
+        Assert.True(_navigator.IsFree(new Vector3(14f, 0f, -14f)));
+
+        var from = new Vector3(14f, 0f, 5f);
+        var to = new Vector3(14f, 0f, 19f);
+        var path = new List<Vector3>();
+        Assert.True(_navigator.FindPath(from, to, path));
+        Assert.Contains(path, p => p.X < 9.3f || p.X > 18.7f);
+        var at = from;
+        foreach (var corner in path)
+        {
+            for (int i = 1; i <= 20; i++) Assert.True(_navigator.IsFree(Vector3.Lerp(at, corner, i / 20f)), $"the leg to {corner} crosses water");
             at = corner;
         }
     }

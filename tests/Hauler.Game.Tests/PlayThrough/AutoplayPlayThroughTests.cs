@@ -29,7 +29,7 @@ public class AutoplayPlayThroughTests
 
         Scene? level = null;
         LevelLedger? ledger = null;
-        int bought = 0, frame = 0, lastCoins = -1, settle = 0;
+        int bought = 0, frame = 0, lastCoins = -1, settle = 0, drowned = 0;
         string[] lastCargo = Array.Empty<string>();
         var started = new List<string>();
         while (!bot.IsFinished)
@@ -59,6 +59,8 @@ public class AutoplayPlayThroughTests
                 }
                 ledger = new LevelLedger(level);
                 started.Add(level.Name);
+                // The ponds and the stream are there to be driven round.
+                truck.DrownController!.OnDrowned += () => drowned++;
                 // What the truck holds as its level goes away is what the next level must start with.
                 var probe = level.CreateObject("Unload Probe").AddComponent<UnloadProbe>();
                 probe.OnUnload = () =>
@@ -82,6 +84,7 @@ public class AutoplayPlayThroughTests
         }
         Assert.Equal(3, lines.Count);
         Assert.Empty(log.Warnings);
+        Assert.Equal(0, drowned);
         // The coins were really booked: the run bought logs or scrap and paid the permit.
         Assert.True(bought > 0, "nothing was bought");
         Assert.Equal(3, GameSaver.Save.Level);

@@ -92,7 +92,8 @@ public class ProvingGroundTests
         var keys = InputState.For(_host.Runtime);
         keys.KeyDown(Key.W);
         bool climbed = false;
-        for (int i = 0; i < 60 * 6; i++)
+        // Four seconds at road speed: over the ramp, and stopped well before the end of the ground.
+        for (int i = 0; i < 60 * 4; i++)
         {
             _host.Step();
             climbed |= _player.Transform.Position.Y > 1.3f;
