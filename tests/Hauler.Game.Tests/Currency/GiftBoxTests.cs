@@ -229,6 +229,10 @@ public class GiftBoxTests : IDisposable
 
         var place = box.Transform.Position;
         truck.Transform.Position = new Vector3(place.X, truck.Transform.Position.Y, place.Z);
+        var lid = box.Transform.Find("Model/Lid")!;
+        var logic = box.GetComponent<GiftBoxLogic>()!;
+        Assert.True(game.Host.RunUntil(() => logic.IsPaying, 3f), "the opening clip never reached its moment");
+        Assert.True(lid.LocalPosition.Y > 2f, $"the lid did not pop up: {lid.LocalPosition}");
         Assert.True(game.Host.RunUntil(() => !box.ActiveSelf, 10f), "the box never opened and hid");
         game.Host.RunSeconds(3f);
 

@@ -9,6 +9,7 @@ using Hauler.Game.Tests.Progression;
 using Hauler.Game.Tests.Support;
 using Hauler.Game.Upgrades;
 using Hauler.Game.Vehicle;
+using Hauler.Testing;
 
 namespace Hauler.Game.Tests.Upgrades;
 
@@ -58,6 +59,20 @@ public class GarageInLevelTests
         Assert.Equal("2", game.Level.Find("LevelUI/UpgradeWindow/Panel/Buttons/Length/Badge/Level")!.GetComponent<TextLabel>()!.Text);
         save.Restart();
         Assert.Equal(1, GameSaver.Save.PlayerCharacteristics.LenghtLvl); // on the disc
+    }
+
+    [Fact]
+    public void WithTheGarageOpenAndTheMoneyShownAFrameAllocatesNothing()
+    {
+        using var save = new SaveStoreScope(level: 0);
+        var game = new BootedGame();
+        game.RunUntilLevelLoaded();
+        var wallet = game.Level.Container.Resolve<PlayerUnit>().PlayerCurrencyWallet!;
+        wallet.AddCurrency(CurrencyType.Coin, 130); // the length is affordable, the wheels not
+        game.Windows.OpenWindow(WindowType.Upgrade);
+        game.Host.RunSeconds(5f); // the panel is in, the counter's pops and pushes are over
+
+        Assert.Equal(0, Allocations.Of(() => game.Host.StepFrames(30)));
     }
 
     private static T Find<T>(Scene scene, Func<T, bool> match) where T : Component
