@@ -57,6 +57,10 @@ public class GarageInLevelTests
         Assert.Equal(new Hauler.Engine.Mathematics.Vector3Int(4, 2, 3), cargo.GridData.GridSize);
         Assert.Equal("Capacity: 24", capacity.GetComponent<TextLabel>()!.Text);
         Assert.Equal("2", game.Level.Find("LevelUI/UpgradeWindow/Panel/Buttons/Length/Badge/Level")!.GetComponent<TextLabel>()!.Text);
+        game.Windows.CloseActiveWindow();
+        game.Host.RunSeconds(1f);
+        Assert.False(window.SceneObject.ActiveSelf);
+        Assert.False(backdrop.ActiveSelf); // the backdrop goes with the window
         save.Restart();
         Assert.Equal(1, GameSaver.Save.PlayerCharacteristics.LenghtLvl); // on the disc
     }
