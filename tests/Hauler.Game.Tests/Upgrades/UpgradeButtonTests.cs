@@ -129,8 +129,10 @@ public class UpgradeButtonTests : IDisposable
         var table = new IntLevel[values.Length];
         for (int i = 0; i < values.Length; i++) table[i] = new IntLevel(100 * i, values[i]);
         var rig = new Rig<IntLevel>(new IntUpgradeButton(), LengthCharacteristic.Create(table), coins: 5000);
+        var before = File.GetLastWriteTimeUtc(_save.SavePath);
 
         rig.Button.Click();
+        rig.World.Step();
 
         Assert.Equal("Max", rig.Level.Text);
         Assert.Equal("", rig.Price.Text);
@@ -140,6 +142,7 @@ public class UpgradeButtonTests : IDisposable
         Assert.False(rig.Component.IsAffordable);
         Assert.Equal(5000, rig.Coins);
         Assert.Equal(savedLevel, GameSaver.Save.PlayerCharacteristics.LenghtLvl);
+        Assert.Equal(before, File.GetLastWriteTimeUtc(_save.SavePath)); // no purchase was written
     }
 
     [Theory]
