@@ -11,6 +11,15 @@ using Hauler.Engine.Mathematics;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
+using Hauler.Desktop.Hosting;
+using Hauler.Desktop.Input;
+using Hauler.Desktop.Presentation;
+using Hauler.Engine.Content;
+using Hauler.Engine.Platform;
+using Hauler.Game.Currencies;
+using Hauler.Game.Persistence;
+using Hauler.Game.Shell;
+using Hauler.Game.Vehicle;
 
 namespace Hauler.Benchmarks;
 
@@ -22,6 +31,10 @@ namespace Hauler.Benchmarks;
 /// must allocate nothing.
 /// </summary>
 /// <remarks>
+/// The level benchmarks run the shipped level 1 with the garage's upgrade window open over it:
+/// the coin counter, the floating sums and counts over the stations, the four upgrade buttons
+/// and the capacity line, drawn as the window would draw them. With nothing changing a frame must
+/// allocate nothing; with a coin landing every frame only the new label texts may allocate.
 /// Runs in-process: the bench project's assembly name differs from its project file's name,
 /// which keeps BenchmarkDotNet from building its usual separate runner.
 /// </remarks>
@@ -45,7 +58,7 @@ public class PresentationBenchmarks
     private CameraRig _far = null!;
     private int _frame;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(Frame))]
     public void Setup()
     {
         _host = new HeadlessHost(seed: 1, frameDelta: 1f / 60f);
@@ -83,6 +96,64 @@ public class PresentationBenchmarks
 
         _host.Step();
         return Draw();
+    }
+
+    private Runtime _level = null!;
+    private HostedGame _levelGame = null!;
+    private SceneDrawer _levelDrawer = null!;
+    private Desktop.Drawing.DrawList _levelList = null!;
+    private PlayerCurrencyWallet _wallet = null!;
+    private string _levelData = "";
+    private int _coinFrame;
+
+    [GlobalSetup(Targets = new[] { nameof(LevelGarageFrame), nameof(LevelGarageCoinFrame) })]
+    public void SetupLevel()
+    {
+        _levelData = Directory.CreateTempSubdirectory("hauler-presentation-bench-").FullName;
+        _level = GameBoot.CreateRuntime(GameBoot.OpenContent(), new DataFolder(_levelData), 540, 960);
+        GameSaver.Save.Level = 0;
+        GameBoot.LoadFirstScene(_level, SceneList.BootIndex);
+        _levelGame = new HostedGame(_level, new SceneDrawer(_level), new InputSnapshot());
+        _levelDrawer = (SceneDrawer)_levelGame.Drawer;
+        _levelList = new Desktop.Drawing.DrawList();
+        for (int i = 0; i < 600 && (_level.ActiveScene == null || _level.ActiveScene.BuildIndex < SceneList.FirstLevelIndex); i++) LevelFrame();
+        var scene = _level.ActiveScene!;
+        _wallet = scene.Container.Resolve<PlayerUnit>().PlayerCurrencyWallet!;
+        _wallet.AddCurrency(CurrencyType.Coin, 130);
+        scene.Container.Resolve<WindowsController>().OpenWindow(WindowType.Upgrade);
+        // Warm up: the panel in, the counter's pops over, every first-time path taken both ways.
+        for (int i = 0; i < 600; i++) LevelGarageCoinFrame();
+        for (int i = 0; i < 300; i++) LevelFrame();
+    }
+
+    [GlobalCleanup(Targets = new[] { nameof(LevelGarageFrame), nameof(LevelGarageCoinFrame) })]
+    public void CleanUpLevel()
+    {
+        _level.Shutdown();
+        Directory.Delete(_levelData, recursive: true);
+    }
+
+    /// <summary>Level 1 with the garage open and the money displays shown; nothing changes.</summary>
+    [Benchmark]
+    public int LevelGarageFrame() => LevelFrame();
+
+    /// <summary>The same, with a coin landing in the wallet (or leaving it) every frame: the counter pushes, the prices recolour.</summary>
+    [Benchmark]
+    public int LevelGarageCoinFrame()
+    {
+        // Between 130 and 133: the length's 120 stays affordable, so only the counter's text changes.
+        if ((++_coinFrame & 1) == 0) _wallet.AddCurrency(CurrencyType.Coin, 3);
+        else _wallet.GetCurrency(CurrencyType.Coin, 3);
+        return LevelFrame();
+    }
+
+    private int LevelFrame()
+    {
+        _levelGame.BeginFrame(540, 960);
+        _level.RunFrame(1f / 60f);
+        _levelList.Begin(540, 960);
+        _levelDrawer.Fill(_levelList);
+        return _levelList.OpaqueMeshes.Length;
     }
 
     /// <summary>What the desktop host reads to draw the frame (it changes nothing).</summary>

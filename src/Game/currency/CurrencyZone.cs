@@ -72,6 +72,9 @@ public sealed class CurrencyZone : Component
 
     public CurrencyHolder? Holder => holder;
 
+    /// <summary>Whose wallet the transfers use.</summary>
+    public PlayerUnit? Player => player;
+
     public CurrencyType Type => type;
 
     public bool IsAddZone => isAddZone;

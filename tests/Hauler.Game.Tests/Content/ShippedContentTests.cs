@@ -22,7 +22,7 @@ public class ShippedContentTests : IDisposable
     [Fact]
     public void EveryShippedDocumentLoads()
     {
-        var faults = ContentCheck.Run(_library);
+        var faults = GameContentCheck.Run(_library);
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Select(f => f.Message)));
     }
 
