@@ -20,6 +20,38 @@ public class ResourceCountersTests : IDisposable
 
     public void Dispose() => _save.Dispose();
 
+    [Fact]
+    public void TheFirstLevelShowsWhatEveryStationNeedsAndHolds()
+    {
+        var game = new BootedGame();
+        game.RunUntilLevelLoaded();
+        var level = game.Level;
+
+        string Row(string path)
+        {
+            var row = level.Find(path)!.GetComponent<ResourceCountUiManager>()!;
+            return string.Join(" ", row.Counters.Select(c => (CounterKit.Shown(c) ?? "hidden") + " " + c.Icon!.Sprite?.Name));
+        }
+        Assert.Equal("1x Logs icon", Row("Stations/Sawmill/Input Counters"));
+        Assert.Equal("1x Planks icon", Row("Stations/Sawmill/Output Counters"));
+        Assert.Equal("8x Planks icon", Row("Stations/House 1/Counters"));
+        Assert.Equal("10x Planks icon", Row("Stations/House 2/Counters"));
+        Assert.Equal("12x Planks icon", Row("Stations/House 3/Counters"));
+
+        string Stock(string path) => level.Find(path)!.GetComponent<ResourceTypeCountUI>()!.CountText!.Text;
+        Assert.Equal("16/16", Stock("Stations/LogPile/Stock Count"));
+        Assert.Equal("0/-1", Stock("Stations/Market/Stock Count"));
+
+        var sign = level.Find("Stations/Sawmill/Sign")!.GetComponent<ResourceFactoryUI>()!;
+        Assert.Equal(2, sign.IconsMaterials.Count);
+
+        var panels = new List<ResourcesViewSpawner>();
+        level.FindAll(panels, includeInactive: true);
+        var panel = Assert.Single(panels);
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "logs", "planks", "frames", "scrap", "metal", "soldiers" }, panel.Views.Select(v => v.Type));
+    }
+
     // ---- building counters ---------------------------------------------------------------------
 
     /// <summary>
