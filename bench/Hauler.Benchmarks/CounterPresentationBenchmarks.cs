@@ -21,6 +21,12 @@ namespace Hauler.Benchmarks;
 /// <see cref="FrameWithCountChange"/> takes a plank from a house site or gives it back every frame,
 /// so one counter writes a new label — the only allocation allowed.
 /// </summary>
+/// <remarks>
+/// Measured: <see cref="Frame"/> 1 B a frame on average, which is the score bar's loss arrows
+/// starting their fading routine (176 B) at each resistance step, every 3 s of game time; with
+/// those arrows off the level frame allocates nothing. <see cref="FrameWithCountChange"/> about
+/// 57 B: the counter's new text and the label's runs for it.
+/// </remarks>
 [MemoryDiagnoser]
 [InProcess]
 public class CounterPresentationBenchmarks
