@@ -1,3 +1,4 @@
+using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
 using Hauler.Game.Resources;
@@ -22,7 +23,7 @@ public class ResourceTypeUI : Component
     }
 
     /// <summary>The catalogue's icon of the holder's resource, or none.</summary>
-    protected Engine.Rendering.Sprite? Icon
+    protected Sprite? Icon
     {
         get
         {

@@ -32,15 +32,15 @@ public class ResourceCountersTests : IDisposable
             var row = level.Find(path)!.GetComponent<ResourceCountUiManager>()!;
             return string.Join(" ", row.Counters.Select(c => (CounterKit.Shown(c) ?? "hidden") + " " + c.Icon!.Sprite?.Name));
         }
-        Assert.Equal("1x Logs icon", Row("Stations/Sawmill/Input Counters"));
-        Assert.Equal("1x Planks icon", Row("Stations/Sawmill/Output Counters"));
-        Assert.Equal("8x Planks icon", Row("Stations/House 1/Counters"));
-        Assert.Equal("10x Planks icon", Row("Stations/House 2/Counters"));
-        Assert.Equal("12x Planks icon", Row("Stations/House 3/Counters"));
+        Assert.Equal("1x Logs icon", Row("Stations/Sawmill/Input Counters/Row"));
+        Assert.Equal("1x Planks icon", Row("Stations/Sawmill/Output Counters/Row"));
+        Assert.Equal("8x Planks icon", Row("Stations/House 1/Counters/Row"));
+        Assert.Equal("10x Planks icon", Row("Stations/House 2/Counters/Row"));
+        Assert.Equal("12x Planks icon", Row("Stations/House 3/Counters/Row"));
 
         string Stock(string path) => level.Find(path)!.GetComponent<ResourceTypeCountUI>()!.CountText!.Text;
-        Assert.Equal("16/16", Stock("Stations/LogPile/Stock Count"));
-        Assert.Equal("0/-1", Stock("Stations/Market/Stock Count"));
+        Assert.Equal("16/16", Stock("Stations/LogPile/Stock Count/Board"));
+        Assert.Equal("0/-1", Stock("Stations/Market/Stock Count/Board"));
 
         var sign = level.Find("Stations/Sawmill/Sign")!.GetComponent<ResourceFactoryUI>()!;
         Assert.Equal(2, sign.IconsMaterials.Count);
