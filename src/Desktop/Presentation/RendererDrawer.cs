@@ -8,7 +8,8 @@ namespace Hauler.Desktop.Presentation;
 /// <summary>
 /// Every live renderer of the world into the draw list: mesh renderers (models are trees of
 /// them) lit, flat sprites and shadow blobs unlit. The colour is the renderer's tint × its
-/// material's colour (× the sprite's colour for sprites).
+/// material's colour (× the sprite's colour for sprites); sprites with the cross-fade material
+/// show their two pictures by its mix.
 /// </summary>
 public sealed class RendererDrawer
 {
@@ -40,6 +41,9 @@ public sealed class RendererDrawer
                     break;
                 case GroundShadow shadow:
                     list.AddUnlitMesh(DrawShape.Disc, ShapePlacement.ShadowWorld(shadow), Colours.ToColor(tint));
+                    break;
+                case SpriteRenderer sprite when material is { Shader: MaterialShaders.CrossFade }:
+                    CrossFadeDrawing.Add(list, sprite, material, tint);
                     break;
                 case SpriteRenderer sprite:
                     AddSprite(list, sprite, tint);

@@ -8,6 +8,7 @@ namespace Hauler.Game.Resources;
 /// an empty truck takes whatever container suits the next incoming item, and a truck emptied
 /// through <see cref="GetResource(string)"/> falls back to the first container.
 /// </summary>
+[ExecutionOrder(-50)]
 public sealed class ResourcesSorter : Component
 {
     /// <summary>Raised just before the active container is replaced.</summary>

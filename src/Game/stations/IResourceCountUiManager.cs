@@ -16,4 +16,7 @@ public interface IResourceCountUiManager
     void AddCounter(ResourceValue res, ResourcesHolder targetHolder);
 
     void AddCounters(IReadOnlyList<ResourceValue> resources, ResourcesHolder targetHolder);
+
+    /// <summary>Removes every counter made.</summary>
+    void Clear();
 }

@@ -22,4 +22,6 @@ internal sealed class RecordingCounters : Component, IResourceCountUiManager
     {
         foreach (var res in resources) AddCounter(res, targetHolder);
     }
+
+    public void Clear() => Added.Add("cleared");
 }
