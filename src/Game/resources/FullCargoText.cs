@@ -32,7 +32,10 @@ public sealed class FullCargoText : Component, IFullCargoText
     {
         if (_executionsCount > 0 && (!_animation.Exists() || !_animation!.IsCompleted)) return;
         _executionsCount++;
-        if (_animation.Exists()) _animation!.Execute(true);
+        if (!_animation.Exists()) return;
+        // The pop-up waits inactive until it is first needed (so a window it sits in does not play it on opening).
+        if (!_animation!.SceneObject.ActiveSelf) _animation.SceneObject.SetActive(true);
+        _animation.Execute(true);
     }
 
     protected override void OnFirstFrame()
