@@ -117,4 +117,30 @@ public class CargoTiltTests : IDisposable
         }
         for (int i = 4; i < 8; i++) MathAssert.Near(new Vector3(0f, 0f, -ForwardMaxTilt * expectedFactor), Offset(yard, i), 0.01f);
     }
+
+    [Fact]
+    public void ADrivingFrameWithAFullyLoadedLeaningStackAllocatesNothing()
+    {
+        Hauler.Game.Persistence.GameSaver.Save.PlayerCharacteristics.HeightLvl = 2;
+        Hauler.Game.Persistence.GameSaver.Save.PlayerCharacteristics.LenghtLvl = 2;
+        var yard = new CargoYard();
+        yard.Step(2);
+        yard.Load("logs", 48);
+        yard.Player.Transform.Position = new Vector3(0f, 0.05f, -20f);
+        var turn = new[] { new Vector3(0.6f, 0f, 0.8f), new Vector3(0.8f, 0f, -0.6f), new Vector3(-0.6f, 0f, -0.8f), new Vector3(-0.8f, 0f, 0.6f) };
+        int frame = 0;
+        void Drive()
+        {
+            yard.Steer(turn[frame++ / 10 % turn.Length]);
+            yard.Step();
+        }
+        for (int i = 0; i < 200; i++) Drive();
+        Assert.True(yard.Tilt.SpeedFactor > 0.1f, $"k {yard.Tilt.SpeedFactor} at {yard.Engine.Speed} m/s, {yard.Player.Transform.Position}");
+        Assert.True(yard.Find("Pallet Count/Text").ActiveSelf);
+
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            for (int i = 0; i < 20; i++) Drive();
+        }));
+    }
 }
