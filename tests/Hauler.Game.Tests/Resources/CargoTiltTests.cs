@@ -9,7 +9,7 @@ namespace Hauler.Game.Tests.Resources;
 public class CargoTiltTests : IDisposable
 {
     // As tuned on the shipped truck.
-    private const float ForwardMaxTilt = 0.14f;
+    private const float ForwardMaxTilt = 0.2f;
 
     private readonly SaveStoreScope _save = new();
 
@@ -142,5 +142,29 @@ public class CargoTiltTests : IDisposable
         {
             for (int i = 0; i < 20; i++) Drive();
         }));
+    }
+
+    [Fact]
+    public void AtTopSpeedEvenTheHighestLongestStackStaysInsideTheTailgate()
+    {
+        Hauler.Game.Persistence.GameSaver.Save.PlayerCharacteristics.HeightLvl = 2;
+        Hauler.Game.Persistence.GameSaver.Save.PlayerCharacteristics.LenghtLvl = 2;
+        var yard = new CargoYard();
+        yard.Step(2);
+        yard.Fill("logs");
+        Assert.Equal(64, yard.Cargo.ResourcesCount); // four rows of four layers
+        yard.Player.Transform.Position = new Vector3(20f, 0.05f, -35f);
+        yard.Steer(new Vector3(0f, 0f, 1f));
+        yard.RunSeconds(2.5f);
+        Assert.True(yard.Tilt.SpeedFactor > 0.97f);
+
+        var truck = yard.Player.Transform;
+        float tailgate = truck.InverseTransformPoint(yard.Player.UpgradeSystem!.BackPart!.Position).Z + 0.06f;
+        for (int i = 0; i < 64; i++)
+        {
+            // A bundle of logs reaches 0.2 m back from its centre.
+            float back = truck.InverseTransformPoint(yard.Cargo.Resources[i].Transform.Position).Z - 0.2f;
+            Assert.True(back > tailgate, $"item {i} reaches {back}, the tailgate is at {tailgate}");
+        }
     }
 }
