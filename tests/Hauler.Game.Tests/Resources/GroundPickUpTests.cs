@@ -82,4 +82,25 @@ public class GroundPickUpTests : IDisposable
         Assert.Equal(CargoType.Troops, yard.Sorter.CargoType);
     }
 
+    [Fact]
+    public void AnItemCaughtInMidThrowFliesOnFromWhereItIs()
+    {
+        var yard = new CargoYard();
+        var from = new Vector3(-10f, 0f, -30f);
+        var log = yard.Pool.SpawnResource("logs", true)!;
+        log.Transform.Position = from;
+        log.Jump(new Vector3(10f, 0f, -30f));
+        yard.RunSeconds(0.2f); // half-way through the throw, 10 m from where it started
+
+        var caught = log.Transform.Position;
+        Assert.True(Vector3.Distance(caught, from) > 5f);
+        yard.DriveOnto(caught, frames: 1);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            Assert.True(Vector3.Distance(log.Transform.Position, from) > 5f, $"frame {frame}: the item went back to where the throw began");
+            yard.Step();
+        }
+        Assert.Equal(0, yard.Cargo.IndexOf(log));
+        Assert.False(log.IsMoving);
+    }
 }
