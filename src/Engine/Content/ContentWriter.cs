@@ -207,6 +207,21 @@ public sealed class ContentWriter
         w.WriteStartObject();
         var type = value.GetType();
         if (type != declared) w.WriteString("$type", NameOf(type, declared));
+        var shape = TypeShape.Of(type);
+        if (shape.SlotNames != null)
+        {
+            // Slot by slot, as designers write them.
+            var slots = (Array?)shape.SlotField!.GetValue(value) ?? Array.CreateInstance(shape.SlotField.FieldType.GetElementType()!, 0);
+            var element = shape.SlotField.FieldType.GetElementType()!;
+            for (int i = 0; i < shape.SlotNames.Length; i++)
+            {
+                w.WritePropertyName(shape.SlotNames[i]);
+                if (i < slots.Length) WriteValue(w, slots.GetValue(i), element, where + "." + shape.SlotNames[i]);
+                else w.WriteNullValue();
+            }
+            w.WriteEndObject();
+            return;
+        }
         foreach (var field in AuthoredFields.Of(type))
         {
             w.WritePropertyName(field.Name);

@@ -39,6 +39,7 @@ internal sealed class TypeShape
             Fields = new Dictionary<string, FieldInfo>(FieldList.Count, StringComparer.Ordinal);
             foreach (var f in FieldList) Fields[f.Name] = f;
         }
+        if (Kind == ValueKind.Record) (SlotField, SlotNames, SlotProblem) = SlotsOf(type, Fields!);
         if (Kind == ValueKind.Colour) Channels = new[] { Field("R"), Field("G"), Field("B"), Field("A") };
         if (Kind == ValueKind.Curve)
         {
@@ -75,11 +76,49 @@ internal sealed class TypeShape
     /// <summary>Time, Value, InTangent, OutTangent of a curve key; the tangents may be missing.</summary>
     public FieldInfo?[]? KeyFields { get; }
 
+    /// <summary>The array field of a record marked <see cref="ContentSlotsAttribute"/>; null for other types.</summary>
+    public FieldInfo? SlotField { get; }
+
+    /// <summary>The slot names of such a record, in index order.</summary>
+    public string[]? SlotNames { get; }
+
+    /// <summary>Why a record marked for slots cannot be read (a wrong field or enumeration); null when it can.</summary>
+    public string? SlotProblem { get; }
+
     public bool NeedsConcreteKind => Type.IsAbstract || Type.IsInterface;
 
     public static TypeShape Of(Type type) => s_cache.GetOrAdd(type, static t => new TypeShape(t));
 
     private FieldInfo Field(string name) => Fields![name];
+
+    /// <summary>A type's name without the generic arity mark ("EnumedArray", not "EnumedArray`2").</summary>
+    public static string PlainName(Type type)
+    {
+        int mark = type.Name.IndexOf('`');
+        return mark < 0 ? type.Name : type.Name[..mark];
+    }
+
+    private static (FieldInfo?, string[]?, string?) SlotsOf(Type type, Dictionary<string, FieldInfo> fields)
+    {
+        var mark = (ContentSlotsAttribute?)Attribute.GetCustomAttribute(type, typeof(ContentSlotsAttribute), inherit: true);
+        if (mark == null) return (null, null, null);
+        string name = PlainName(type);
+        if (!fields.TryGetValue(mark.ArrayField, out var field) || !field.FieldType.IsArray)
+            return (null, null, $"{name} names '{mark.ArrayField}' as its slot array, but has no authored array field of that name");
+        Type? definer = type;
+        while (definer != null && !(definer.IsGenericType && definer.GetGenericArguments().Length > mark.EnumArgument)) definer = definer.BaseType;
+        var slotsType = definer?.GetGenericArguments()[mark.EnumArgument];
+        if (slotsType == null || !slotsType.IsEnum)
+            return (null, null, $"{name} takes its slot names from generic argument {mark.EnumArgument}, which is not an enumeration");
+        var values = Enum.GetValuesAsUnderlyingType(slotsType);
+        var names = Enum.GetNames(slotsType);
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (Convert.ToInt64(values.GetValue(i), System.Globalization.CultureInfo.InvariantCulture) != i)
+                return (null, null, $"{name} needs an enumeration whose values run 0, 1, 2, …; {slotsType.Name}.{names[i]} breaks the run");
+        }
+        return (field, names, null);
+    }
 
     private static ValueKind Classify(Type type)
     {

@@ -79,7 +79,7 @@ internal static class ValueReader
             case ValueKind.Event:
                 return EventReader.Read(node, shape, ctx);
             case ValueKind.Record:
-                return ReadRecord(node, shape, existing, ctx);
+                return shape.SlotNames != null || shape.SlotProblem != null ? ReadSlots(node, shape, ctx) : ReadRecord(node, shape, existing, ctx);
             case ValueKind.Object:
                 return ReadLoose(node, ctx);
             default:
@@ -348,6 +348,59 @@ internal static class ValueReader
             throw ctx.Fail(node, $"{declared.Type.Name} is abstract: say which kind with \"$type\"");
         var record = NewRecord(shape, existing, node, ctx);
         ReadFields(node, record, shape, ctx, skipKey: "$type");
+        return record;
+    }
+
+    /// <summary>
+    /// A record of named slots: <c>{"Regular": …, "Troops": …}</c> with every slot named once, or
+    /// its array field as a list of exactly one entry per slot. A slot may hold null where its
+    /// element type allows; a missing, extra or unknown slot fails the load.
+    /// </summary>
+    private static object? ReadSlots(ContentNode node, TypeShape shape, ReadContext ctx)
+    {
+        if (node.IsNull)
+        {
+            if (shape.Type.IsValueType) throw ctx.Fail(node, $"null is not a {shape.Type.Name}");
+            return null;
+        }
+        if (shape.SlotProblem != null) throw ctx.Fail(node, shape.SlotProblem);
+        var names = shape.SlotNames!;
+        var field = shape.SlotField!;
+        string slotList = string.Join(", ", names);
+        if (node.Kind != ContentNodeKind.Object) throw Expected(node, $"an object with one entry per slot ({slotList})", ctx);
+        var element = field.FieldType.GetElementType()!;
+        var slots = Array.CreateInstance(element, names.Length);
+        var asList = node.Get(field.Name);
+        if (asList != null)
+        {
+            if (node.Properties.Count > 1)
+                throw ctx.Fail(node, $"write the slots either by name ({slotList}) or as '{field.Name}', not both");
+            ctx.PushField(field.Name);
+            var read = (Array)ReadSequence(asList, TypeShape.Of(field.FieldType), ctx);
+            if (read.Length != names.Length)
+                throw ctx.Fail(asList, $"has {read.Length} {(read.Length == 1 ? "entry" : "entries")}, but {TypeShape.PlainName(shape.Type)} takes exactly one per slot ({slotList})");
+            ctx.Pop();
+            slots = read;
+        }
+        else
+        {
+            var seen = new bool[names.Length];
+            foreach (var (key, value) in node.Properties)
+            {
+                int index = Array.IndexOf(names, key);
+                if (index < 0) throw ctx.Fail(value, $"'{key}' is not a slot; the slots are {slotList}");
+                seen[index] = true;
+                ctx.PushField(key);
+                slots.SetValue(ReadElement(value, element, ctx), index);
+                ctx.Pop();
+            }
+            for (int i = 0; i < names.Length; i++)
+            {
+                if (!seen[i]) throw ctx.Fail(node, $"slot '{names[i]}' is missing; write every slot ({slotList}), null for an empty one");
+            }
+        }
+        var record = NewRecord(shape, null, node, ctx);
+        field.SetValue(record, slots);
         return record;
     }
 

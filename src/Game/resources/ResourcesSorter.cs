@@ -8,6 +8,11 @@ namespace Hauler.Game.Resources;
 /// an empty truck takes whatever container suits the next incoming item, and a truck emptied
 /// through <see cref="GetResource(string)"/> falls back to the first container.
 /// </summary>
+/// <remarks>
+/// Its first frame (which makes the first container active) runs after the engines' (−100) and
+/// before every default-order component, so the cargo models, icons and tilt that read the active
+/// container on their first frame find one.
+/// </remarks>
 [ExecutionOrder(-50)]
 public sealed class ResourcesSorter : Component
 {

@@ -1,11 +1,14 @@
+using Hauler.Engine.Content;
 using Hauler.Engine.Scenes;
 
 namespace Zembra.EnumedArray;
 
 /// <summary>
 /// An array with one slot per value of <typeparamref name="TEnum"/>, whose values run 0, 1, 2, …
-/// Content authors it slot by slot in value order.
+/// Content authors it slot by slot, by the enumeration's names (<c>{"Regular": …, "Troops": …}</c>),
+/// or as the plain list <c>{"_array": […]}</c>; a missing or unknown slot fails the load.
 /// </summary>
+[ContentSlots(nameof(_array), 1)]
 public class EnumedArray<T, TEnum> where TEnum : struct, Enum
 {
     [Authored] private T[] _array;

@@ -26,6 +26,28 @@ public class ShippedContentTests : IDisposable
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Select(f => f.Message)));
     }
 
+    [Fact]
+    public void ACargoModelListMissingASlotIsRefusedNamingFilePathAndField()
+    {
+        const string path = "templates/vehicle/TruckMiddlePart.json";
+        var shipped = File.ReadAllText(Path.Combine(FolderContentSource.FindDefault().Root, path));
+        const string troopSlot = ", \"Troops\": {\"ref\": \"Troops\", \"component\": \"ChangeScaleTween\"}";
+        Assert.Contains(troopSlot, shipped);
+        var source = new MemoryContentSource()
+            .Add("scenes.json", """{"scenes": []}""")
+            .Add(path, shipped.Replace(troopSlot, ""));
+        var types = new ContentTypes();
+        GameAssemblies.RegisterWith(types);
+
+        var fault = Assert.Single(ContentCheck.Run(new ContentLibrary(source, types)));
+
+        Assert.Equal(path, fault.File);
+        Assert.Equal("TruckMiddlePart", fault.ObjectPath);
+        Assert.Equal("TruckCargoModule._models", fault.Field);
+        Assert.Contains("slot 'Troops' is missing", fault.Message);
+        Assert.StartsWith(path + ", line ", fault.Message);
+    }
+
     [Theory]
     [InlineData("logs", CargoType.Regular)]
     [InlineData("planks", CargoType.Regular)]

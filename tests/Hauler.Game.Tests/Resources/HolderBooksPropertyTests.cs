@@ -9,8 +9,10 @@ namespace Hauler.Game.Tests.Resources;
 /// Random sequences of the things stations do with items — accept (with or without a flight),
 /// fly from one holder to another, let flights land, take an item out by index, send one back to
 /// the pool, re-route one in the air, land everything at once — over three holders: one plain,
-/// one grid with target points, one grid without. After every step each item is in exactly one
-/// place, and each counter equals its holder's landed items.
+/// one grid with target points, one grid without, and the truck's cargo — and throw items onto the
+/// ground for the truck to pick up by driving over them. After every step each item is in exactly
+/// one place (the pool, one holder's list, one flight, or the ground with its pick-up trigger on),
+/// and each counter equals its holder's landed items.
 /// </summary>
 public class HolderBooksPropertyTests
 {
@@ -32,6 +34,7 @@ public class HolderBooksPropertyTests
                 World.AddHolder("Plain", new Vector3(8f, 0f, 0f)),
                 World.AddHolder("Grid with points", new Vector3(-8f, 1f, 0f), useGrid: true, edit: h => h.SetMaxCount(8)),
                 World.AddHolder("Grid", new Vector3(0f, 0f, 12f), useGrid: true, gridSize: new Vector3Int(4, 1, 2), edit: h => h.SetMaxCount(6)),
+                World.Cargo,
             };
             Holders[1].InvokeInitialized(); // as its saver would: flights now end on target points
         }
@@ -61,7 +64,7 @@ public class HolderBooksPropertyTests
 
         public string Step()
         {
-            switch (Random.Next(8))
+            switch (Random.Next(10))
             {
                 case 0:
                 case 1:
@@ -137,6 +140,28 @@ public class HolderBooksPropertyTests
                     }
                     return "re-route: nothing in the air";
                 }
+                case 8:
+                {
+                    // Thrown onto the ground, away from the truck, to be picked up.
+                    var item = World.Spawn(Random.Next(2) == 0 ? World.Logs : World.Planks, new Vector3(-20f - Random.Next(10) * 3f, 0f, Random.Next(-3, 4) * 3f));
+                    item.SetIsPickable(true);
+                    if (!Items.Contains(item)) Items.Add(item);
+                    return $"throw {item.ID} onto the ground";
+                }
+                case 9:
+                {
+                    // Drive over an item on the ground: taken when the cargo has room, left there when it is full.
+                    foreach (var item in Items)
+                    {
+                        if (!IsOnTheGround(item)) continue;
+                        World.MoveTruck(item.Transform.Position);
+                        World.Step(2);
+                        return $"drive over a {item.ID} ({(IsOnTheGround(item) ? "left" : "taken")})";
+                    }
+                    World.MoveTruck(new Vector3(0f, 0f, -12f));
+                    World.Step();
+                    return "drive: nothing on the ground";
+                }
                 default:
                     World.Runtime.SetFocus(false);
                     World.Runtime.SetFocus(true);
@@ -158,6 +183,13 @@ public class HolderBooksPropertyTests
                     places++;
                     owner = h;
                     Assert.Equal(index, LastIndexOf(h, item)); // listed once
+                }
+                if (IsOnTheGround(item))
+                {
+                    places++;
+                    Assert.False(Mover.HasFlight(item), $"{step}: an item on the ground flies");
+                    Assert.Null(item.Target);
+                    Assert.Null(item.Transform.Parent);
                 }
                 Assert.True(places == 1, $"{step}: an item is in {places} places");
 
@@ -209,6 +241,8 @@ public class HolderBooksPropertyTests
             Assert.Equal(points.Count - inUse, ResourcesPool.IdleTargetsCount);
             Assert.True(listed <= Items.Count);
         }
+
+        private static bool IsOnTheGround(ResourceObject item) => item.Transform.Find("PickUp")!.SceneObject.ActiveInHierarchy;
 
         private static int LastIndexOf(ResourcesHolder h, ResourceObject item)
         {

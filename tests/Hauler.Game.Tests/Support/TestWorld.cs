@@ -152,6 +152,14 @@ internal sealed class TestWorld
     {
         var template = new SceneObject(id + " item");
         var item = template.AddComponent<ResourceObject>();
+        // As the shipped items: an inactive pick-up trigger, switched on for items lying on the ground.
+        var pickUp = new SceneObject("PickUp");
+        pickUp.SetActive(false);
+        pickUp.Transform.SetParent(template.Transform, false);
+        var sphere = pickUp.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.5f;
+        item.Set("_trigger", pickUp.AddComponent<PickableResourceTrigger>().Set("_resource", item));
         var resource = Resource.Create(id, type, item);
         item.Resource = resource;
         return resource;
