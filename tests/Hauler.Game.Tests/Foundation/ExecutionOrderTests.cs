@@ -32,6 +32,11 @@ public sealed class ExecutionOrderTests
             new("OnFirstFrame", Engines, () => [typeof(UpgradeSystem)]),
         ["the cargo sorter's first frame runs before the upgrade system's"] =
             new("OnFirstFrame", () => [typeof(ResourcesSorter)], () => [typeof(UpgradeSystem)]),
+        ["every engine's first frame runs before the cargo sorter's"] =
+            new("OnFirstFrame", Engines, () => [typeof(ResourcesSorter)]),
+        ["the cargo sorter's first frame runs before the readers of the active container (the cargo icons and the cargo panel)"] =
+            new("OnFirstFrame", () => [typeof(ResourcesSorter)],
+                () => [typeof(CargoTypeUISwitcher), typeof(Hauler.Game.Stations.ResourcesViewSpawner)]),
         ["every engine's physics tick runs before the pseudo-gravity's"] =
             new("OnPhysicsTick", Engines, () => [typeof(PseudoGravity)]),
         ["the windows controller's first frame runs before the level start-up's"] =
