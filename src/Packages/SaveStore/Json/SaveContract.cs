@@ -23,6 +23,7 @@ internal static class SaveContract
         // The reading contract reads value fields as nullable ones, to see a null coming; their
         // own types are shaped as themselves.
         if (Nullable.GetUnderlyingType(type) != null) return;
+        if (SaveTypes.ElementTypeOf(type) is Type element && Nullable.GetUnderlyingType(element) != null) return;
         switch (contract.Kind)
         {
             case JsonTypeInfoKind.None:
@@ -75,17 +76,55 @@ internal static class SaveContract
     {
         // A read-only field is set like any other: the record's text is the record.
         var set = property.Set ?? field.SetValue;
+        var readAs = ReadTypeOf(field.FieldType, out var convert);
         Action<object, object?> setUnlessNull = (record, value) =>
         {
-            if (value != null) set(record, value);
+            if (value != null) set(record, convert == null ? value : convert(value));
         };
-        if (!field.FieldType.IsValueType)
+        if (readAs == field.FieldType)
         {
             property.Set = setUnlessNull;
             return property;
         }
-        var nullable = contract.CreateJsonPropertyInfo(typeof(Nullable<>).MakeGenericType(field.FieldType), field.Name);
+        var nullable = contract.CreateJsonPropertyInfo(readAs, field.Name);
         nullable.Set = setUnlessNull;
         return nullable;
+    }
+
+    /// <summary>
+    /// The type a field is read as, so that a <c>null</c> in the text can be seen: a value field
+    /// as a nullable one (null then keeps the field's default), an array or list of structs as
+    /// one of nullable structs (null then gives a zeroed struct), converted back by <paramref name="convert"/>.
+    /// Numbers, bool and enumerations inside arrays and lists see null through <see cref="NullAsDefaultConverter{T}"/>.
+    /// </summary>
+    private static Type ReadTypeOf(Type type, out Func<object, object>? convert)
+    {
+        convert = null;
+        if (type.IsValueType) return typeof(Nullable<>).MakeGenericType(type);
+        var element = SaveTypes.ElementTypeOf(type);
+        if (element == null || !element.IsValueType || !SaveTypes.IsRecord(element)) return type;
+        var nullable = typeof(Nullable<>).MakeGenericType(element);
+        var from = type.IsArray ? nameof(ArrayFromNullables) : nameof(ListFromNullables);
+        convert = typeof(SaveContract).GetMethod(from, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(element)
+            .CreateDelegate<Func<object, object>>();
+        return type.IsArray ? nullable.MakeArrayType() : typeof(List<>).MakeGenericType(nullable);
+    }
+
+    private static object ArrayFromNullables<T>(object read)
+        where T : struct
+    {
+        var items = (T?[])read;
+        var array = new T[items.Length];
+        for (var i = 0; i < items.Length; i++) array[i] = items[i] ?? default;
+        return array;
+    }
+
+    private static object ListFromNullables<T>(object read)
+        where T : struct
+    {
+        var items = (List<T?>)read;
+        var list = new List<T>(items.Count);
+        foreach (var item in items) list.Add(item ?? default);
+        return list;
     }
 }

@@ -38,7 +38,6 @@ internal static class SaveJson
         }
         finally
         {
-            writer.Reset(Stream.Null);
             s_spareWriter = writer;
         }
     }

@@ -14,6 +14,7 @@ namespace Zembra.GameSaver.Json;
 internal sealed class SaveStringConverter : JsonConverter<string>
 {
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly SearchValues<char> s_surrogates = SearchValues.Create(Enumerable.Range(0xD800, 0x800).Select(c => (char)c).ToArray());
 
     public override bool HandleNull => true;
 
@@ -43,11 +44,11 @@ internal sealed class SaveStringConverter : JsonConverter<string>
     /// <summary>The index of the first surrogate half that is not part of a pair; -1 when there is none.</summary>
     internal static int FirstLoneSurrogate(ReadOnlySpan<char> text)
     {
-        var i = text.IndexOfAnyInRange('\uD800', '\uDFFF');
+        var i = text.IndexOfAny(s_surrogates);
         while (i >= 0)
         {
             if (!char.IsHighSurrogate(text[i]) || i + 1 == text.Length || !char.IsLowSurrogate(text[i + 1])) return i;
-            var next = text[(i + 2)..].IndexOfAnyInRange('\uD800', '\uDFFF');
+            var next = text[(i + 2)..].IndexOfAny(s_surrogates);
             i = next < 0 ? -1 : i + 2 + next;
         }
         return -1;
