@@ -7,7 +7,8 @@ namespace Hauler.Benchmarks;
 /// <summary>
 /// One <c>GameSaver.SaveChanged()</c> of a record filled the way a long play-through fills it:
 /// serialise, scramble (release) or not (development), and the atomic write with its flush to
-/// the disc and the kept previous copy. The data folder is a temporary one.
+/// the disc and the kept previous copy; and one read of that file back into a fresh record, as
+/// on the first access of a run. The data folder is a temporary one.
 /// </summary>
 /// <remarks>
 /// In process: the default out-of-process run looks for an executable named after the project
@@ -40,6 +41,15 @@ public class SaveStoreBenchmarks
     {
         GameSaver.Save.Currency.Coins++;
         GameSaver.SaveChanged();
+    }
+
+    [Benchmark]
+    public SaveGame? Load()
+    {
+        var settings = GameSaverBase.Settings;
+        var scramble = DevelopmentBuild ? settings.EncryptInDevBuilds : settings.EncryptInRelease;
+        JsonSaver.EncryptionKey = scramble ? settings.EncryptionKey : 0;
+        return JsonSaver.LoadJson<SaveGame>(settings.SavesFullDirectory, settings.SaveName);
     }
 
     private static void Fill(SaveGame save)

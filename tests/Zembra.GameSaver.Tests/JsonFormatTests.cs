@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using Zembra.GameSaver.Json;
 
 namespace Zembra.GameSaver.Tests;
@@ -6,10 +8,12 @@ public class JsonFormatTests
 {
     private static string Write(object? record)
     {
-        var writer = new JsonTextWriter();
-        if (record != null) JsonWriterFactory.WriteRecord(writer, record);
-        return writer.Written.ToString();
+        var json = new ArrayBufferWriter<byte>();
+        if (record != null) SaveJson.Write(json, record);
+        return Encoding.UTF8.GetString(json.WrittenSpan);
     }
+
+    private static T Read<T>(string text) where T : class => SaveJson.Read<T>(Encoding.UTF8.GetBytes(text));
 
     [Fact]
     public void MissingValuesAreWrittenInTheirEmptyFormAndOnlyPublicFieldsCount()
@@ -43,7 +47,7 @@ public class JsonFormatTests
             Numbers = { 1, -2, 3 },
         };
 
-        var back = JsonRecordReader.Read<TestSave>(Write(record));
+        var back = Read<TestSave>(Write(record));
 
         Assert.Equal(Write(record), Write(back));
         Assert.Equal(record.Name, back.Name);
@@ -59,7 +63,7 @@ public class JsonFormatTests
     [InlineData(float.NegativeInfinity)]
     public void NonFiniteNumbersAreKeptAsStringsAndReadBack(float value)
     {
-        var back = JsonRecordReader.Read<TestSave>(Write(new TestSave { Ratio = value }));
+        var back = Read<TestSave>(Write(new TestSave { Ratio = value }));
 
         Assert.Equal(value, back.Ratio);
     }
@@ -67,7 +71,7 @@ public class JsonFormatTests
     [Fact]
     public void ReadingIsLenientAboutSpacingNullsAndUnknownKeys()
     {
-        var back = JsonRecordReader.Read<TestSave>(
+        var back = Read<TestSave>(
             " {\r\n \"Level\" : 5 , \"Name\":null, \"Tag\":null, \"Items\":null, \"Gone\":[{\"x\":[true,null,-1.5e3,\"s\"]}], \"Tags\":[null,{}] }\n");
 
         Assert.Equal(5, back.Level);
@@ -93,7 +97,7 @@ public class JsonFormatTests
     [InlineData("{\"Name\":\"a\u0001\"}", "'Name'")]
     public void AMistypedValueFailsNamingItsKey(string text, string where)
     {
-        var e = Assert.Throws<SaveFormatException>(() => JsonRecordReader.Read<TestSave>(text));
+        var e = Assert.Throws<SaveFormatException>(() => Read<TestSave>(text));
 
         Assert.Contains(where, e.Message);
     }
@@ -115,7 +119,7 @@ public class JsonFormatTests
     [InlineData("{\"Flag\":truex}")]
     public void DamagedTextFails(string text)
     {
-        Assert.Throws<SaveFormatException>(() => JsonRecordReader.Read<TestSave>(text));
+        Assert.Throws<SaveFormatException>(() => Read<TestSave>(text));
     }
 
     [Fact]
@@ -123,7 +127,7 @@ public class JsonFormatTests
     {
         var text = "{\"Gone\":" + new string('[', 10_000) + new string(']', 10_000) + "}";
 
-        Assert.Throws<SaveFormatException>(() => JsonRecordReader.Read<TestSave>(text));
+        Assert.Throws<SaveFormatException>(() => Read<TestSave>(text));
     }
 
     public class HoldsADictionary

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Unicode;
 using Hauler.Engine.Diagnostics;
 using Zembra.GameSaver.Json;
 
@@ -23,7 +25,11 @@ public static class JsonSaver
     private const string Extension = ".json";
 
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private static JsonTextWriter? s_spareWriter;
+
+    // Buffers kept between saves and loads, so that once they have grown to the record's size
+    // neither allocates here.
+    private static ArrayBufferWriter<byte>? s_spareJson;
+    private static char[] s_chars = new char[4096];
     private static byte[] s_bytes = new byte[4096];
 
     /// <summary>The key of the next read or write; 0 means plain text. The store sets it before each.</summary>
@@ -44,23 +50,19 @@ public static class JsonSaver
     {
         var path = SavePaths.FileInFolder(directory, fileName, Extension);
         var key = RequireSafeKey();
-        var writer = s_spareWriter ?? new JsonTextWriter();
-        s_spareWriter = null;
+        var json = s_spareJson ?? new ArrayBufferWriter<byte>(4096);
+        s_spareJson = null;
         try
         {
-            writer.Reset();
-            if (objectToSave != null) JsonWriterFactory.WriteRecord(writer, objectToSave);
-            var text = writer.Written;
-            if (key != 0) Scramble(text, key);
-            var size = s_utf8.GetMaxByteCount(text.Length);
-            if (s_bytes.Length < size) s_bytes = new byte[Math.Max(size, s_bytes.Length * 2)];
-            var count = s_utf8.GetBytes(text, s_bytes);
+            json.ResetWrittenCount();
+            if (objectToSave != null) SaveJson.Write(json, objectToSave);
+            var bytes = key != 0 ? Scrambled(json.WrittenSpan, key) : json.WrittenSpan;
             CheckOrCreateDirectory(directory);
-            AtomicFile.Write(path, s_bytes.AsSpan(0, count), keepBackup: true);
+            AtomicFile.Write(path, bytes, keepBackup: true);
         }
         finally
         {
-            s_spareWriter = writer;
+            s_spareJson = json;
         }
     }
 
@@ -76,19 +78,22 @@ public static class JsonSaver
         if (!File.Exists(path)) return null;
         var bytes = File.ReadAllBytes(path);
         string reason;
-        try
-        {
-            var text = Decode(bytes);
-            if (key != 0) text = EncryptOrDecrypt(text, key);
-            return JsonRecordReader.Read<T>(text);
-        }
-        catch (SaveFormatException e)
-        {
-            reason = e.Message;
-        }
-        catch (DecoderFallbackException)
+        // A byte-order mark is not ours, but a hand-edited plain file may carry one.
+        var text = bytes.AsSpan(bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0);
+        if (!Utf8.IsValid(text))
         {
             reason = "the file is not UTF-8 text";
+        }
+        else
+        {
+            try
+            {
+                return SaveJson.Read<T>(key != 0 ? Scrambled(text, key) : text);
+            }
+            catch (SaveFormatException e)
+            {
+                reason = e.Message;
+            }
         }
         // Keep the unreadable file before anything can write over its name.
         var kept = AtomicFile.KeepAside(path);
@@ -116,11 +121,20 @@ public static class JsonSaver
         for (var i = 0; i < text.Length; i++) text[i] = (char)(text[i] ^ k);
     }
 
-    private static string Decode(byte[] bytes)
+    /// <summary>
+    /// The UTF-8 text <paramref name="utf8"/> with every UTF-16 unit scrambled (or unscrambled),
+    /// in a buffer kept for the next call. A safe key keeps surrogates paired, so the result is
+    /// UTF-8 again.
+    /// </summary>
+    private static ReadOnlySpan<byte> Scrambled(ReadOnlySpan<byte> utf8, int key)
     {
-        // A byte-order mark is not ours, but a hand-edited plain file may carry one.
-        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return s_utf8.GetString(bytes, start, bytes.Length - start);
+        var charCount = s_utf8.GetCharCount(utf8);
+        if (s_chars.Length < charCount) s_chars = new char[Math.Max(charCount, s_chars.Length * 2)];
+        var chars = s_chars.AsSpan(0, s_utf8.GetChars(utf8, s_chars));
+        Scramble(chars, key);
+        var size = s_utf8.GetMaxByteCount(chars.Length);
+        if (s_bytes.Length < size) s_bytes = new byte[Math.Max(size, s_bytes.Length * 2)];
+        return s_bytes.AsSpan(0, s_utf8.GetBytes(chars, s_bytes));
     }
 
     private static int RequireSafeKey()

@@ -1,0 +1,98 @@
+using System.Buffers;
+using System.Text.RegularExpressions;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Zembra.GameSaver.Json;
+
+/// <summary>
+/// The save text through the framework's serializer: one compact object of the record's stored
+/// fields (see the package README for the exact form), written as UTF-8 and read from UTF-8.
+/// </summary>
+internal static class SaveJson
+{
+    /// <summary>Deeper than this is taken for a record that holds itself, or for damaged text.</summary>
+    public const int MaxDepth = 64;
+
+    private static readonly JsonSerializerOptions s_writing = Options(forReading: false);
+    private static readonly JsonSerializerOptions s_reading = Options(forReading: true);
+    private static readonly JsonWriterOptions s_writerOptions = new() { Encoder = SaveTextEncoder.Instance, SkipValidation = true };
+    private static Utf8JsonWriter? s_spareWriter;
+
+    /// <summary>Writes <paramref name="record"/> (by its run-time type) to <paramref name="output"/>.</summary>
+    public static void Write(IBufferWriter<byte> output, object record)
+    {
+        var contract = RecordContract(s_writing, record.GetType());
+        var writer = s_spareWriter ?? new Utf8JsonWriter(output, s_writerOptions);
+        s_spareWriter = null;
+        try
+        {
+            writer.Reset(output);
+            JsonSerializer.Serialize(writer, record, contract);
+            writer.Flush();
+        }
+        catch (JsonException e)
+        {
+            throw new SaveFormatException($"The record nests deeper than {MaxDepth} levels; a record that holds itself can't be saved.", e);
+        }
+        finally
+        {
+            s_spareWriter = writer;
+        }
+    }
+
+    /// <summary>Reads a <typeparamref name="T"/> from <paramref name="utf8"/>; a <see cref="SaveFormatException"/> when it does not read.</summary>
+    public static T Read<T>(ReadOnlySpan<byte> utf8) where T : class
+    {
+        var contract = (JsonTypeInfo<T>)RecordContract(s_reading, typeof(T));
+        T? record;
+        try
+        {
+            record = JsonSerializer.Deserialize(utf8, contract);
+        }
+        catch (JsonException e)
+        {
+            throw Unreadable(e);
+        }
+        return record ?? throw new SaveFormatException("Save text unreadable: it holds null, not a record.");
+    }
+
+    private static JsonTypeInfo RecordContract(JsonSerializerOptions options, Type type)
+    {
+        SaveTypes.Check(type);
+        if (!SaveTypes.IsRecord(type)) throw new NotSupportedException($"A save record must be a class or struct with fields, not '{type}'.");
+        return options.GetTypeInfo(type);
+    }
+
+    private static JsonSerializerOptions Options(bool forReading)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            Encoder = SaveTextEncoder.Instance,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            MaxDepth = MaxDepth,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { forReading ? SaveContract.ForReading : SaveContract.ForWriting } },
+        };
+        options.Converters.Add(new SaveStringConverter());
+        if (forReading) options.Converters.Add(new NullAsDefaultConverterFactory());
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private static SaveFormatException Unreadable(JsonException e)
+    {
+        var path = e.Path is null or "$" ? "" : e.Path.StartsWith("$.", StringComparison.Ordinal) ? e.Path[2..] : e.Path[1..];
+        var at = path.Length == 0 ? "" : $" at '{path}'";
+        var where = e.LineNumber is long line ? $" (line {line + 1}, byte {e.BytePositionInLine + 1})" : "";
+        // The framework's message ends in its own account of the place, given above in the store's words.
+        var problem = e.Message;
+        var cut = problem.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = problem.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        if (cut >= 0) problem = problem[..cut];
+        // Value fields are read as nullable ones (see SaveContract); the player's file holds the plain type.
+        problem = Regex.Replace(problem, @"System\.Nullable`1\[([^\]]+)\]", "$1");
+        return new SaveFormatException($"Save text unreadable{at}{where}: {problem}", e);
+    }
+}
