@@ -53,6 +53,9 @@ internal readonly struct CanvasWalk
                 case SafeAreaFitter fitter:
                     fitter.Fit(_screen);
                     break;
+                case OrientationPlacement placement:
+                    placement.Fit(_screen);
+                    break;
                 case ScreenFollow follow:
                     shown = follow.Follow(_camera);
                     break;
