@@ -51,6 +51,15 @@ public static class CameraMath
     /// Where a world point lands in window pixels (bottom-left origin, y up); false when it is
     /// behind the camera or outside the depth range.
     /// </summary>
+    /// <summary>
+    /// The centre height (pixels from the bottom) a world label of <paramref name="labelHeight"/>
+    /// is drawn at: where it projects, or pushed down until its top meets
+    /// <paramref name="ceiling"/> (the top bar's lower edge) when it would reach above it. A label
+    /// wholly above the window stays where it is (off the screen).
+    /// </summary>
+    public static float KeepLabelBelow(float centreY, float labelHeight, float ceiling, float screenHeight) =>
+        centreY - labelHeight * 0.5f < screenHeight && centreY + labelHeight * 0.5f > ceiling ? ceiling - labelHeight * 0.5f : centreY;
+
     public static bool TryProject(in Matrix4x4 viewProjection, Vector3 worldPoint, float width, float height, out Vector2 screen)
     {
         var clip = Vector4.Transform(new Vector4(worldPoint, 1f), viewProjection);

@@ -73,6 +73,9 @@ internal readonly struct CanvasWalk
                 case LinearLayout layout:
                     layout.RebuildIfChanged();
                     break;
+                case WorldLabelCeiling ceiling when rect != null && shown && _canvas.Space == CanvasSpace.Screen:
+                    ceiling.Report(rect, UISystem.For(_canvas.Runtime));
+                    break;
                 case Widget widget:
                     widget.GroupInteractable = interactable;
                     handler = widget;

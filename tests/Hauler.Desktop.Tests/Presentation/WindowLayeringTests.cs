@@ -7,6 +7,7 @@ using Image = Hauler.Engine.UI.Image;
 namespace Hauler.Desktop.Tests.Presentation;
 
 /// <summary>An open window covers the joystick, in the picture and for the finger.</summary>
+[Collection(Hosting.BootedGameCollection.Name)]
 public sealed class WindowLayeringTests : IDisposable
 {
     private readonly LevelScreen _level = new();
