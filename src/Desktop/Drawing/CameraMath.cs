@@ -52,13 +52,17 @@ public static class CameraMath
     /// behind the camera or outside the depth range.
     /// </summary>
     /// <summary>
-    /// The centre height (pixels from the bottom) a world label of <paramref name="labelHeight"/>
-    /// is drawn at: where it projects, or pushed down until its top meets
-    /// <paramref name="ceiling"/> (the top bar's lower edge) when it would reach above it. A label
-    /// wholly above the window stays where it is (off the screen).
+    /// How far (pixels) a world label centred at <paramref name="centreY"/> (from the bottom) must
+    /// move down so that its top meets <paramref name="ceiling"/> (the top bar's lower edge): 0
+    /// when it is below it already, and 0 for a label more than the bar's own height above the
+    /// window, which is too far off to pull into view.
     /// </summary>
-    public static float KeepLabelBelow(float centreY, float labelHeight, float ceiling, float screenHeight) =>
-        centreY - labelHeight * 0.5f < screenHeight && centreY + labelHeight * 0.5f > ceiling ? ceiling - labelHeight * 0.5f : centreY;
+    public static float LabelDrop(float centreY, float labelHeight, float ceiling, float screenHeight)
+    {
+        float top = centreY + labelHeight * 0.5f, bottom = centreY - labelHeight * 0.5f;
+        if (top <= ceiling || bottom >= screenHeight + (screenHeight - ceiling)) return 0f;
+        return top - ceiling;
+    }
 
     public static bool TryProject(in Matrix4x4 viewProjection, Vector3 worldPoint, float width, float height, out Vector2 screen)
     {

@@ -28,7 +28,7 @@ public sealed class DrawList
 
     /// <summary>
     /// Window pixels from the bottom that world labels are drawn below (the top bar's lower edge);
-    /// infinity lets them go anywhere. See <see cref="CameraMath.KeepLabelBelow"/>.
+    /// infinity lets them go anywhere. See <see cref="CameraMath.LabelDrop"/>.
     /// </summary>
     public float WorldLabelCeiling { get; set; } = float.PositiveInfinity;
 

@@ -118,15 +118,17 @@ public sealed class InterfaceDrawer
     {
         if (float.IsPositiveInfinity(list.WorldLabelCeiling)) return 0f;
         float drop = 0f;
+        bool shown = false;
         var visuals = board.Visuals;
         for (int v = 0; v < visuals.Count; v++)
         {
             if (visuals[v] is not TextLabel label || !label.IsActiveAndEnabled || label.DrawAlpha <= 0f) continue;
             if (!TryPlaceBoardLabel(list, label, out var onScreen, out var size, out _)) continue;
-            float centre = CameraMath.KeepLabelBelow(onScreen.Y, size.Y, list.WorldLabelCeiling, list.ScreenHeight);
-            drop = MathF.Max(drop, onScreen.Y - centre);
+            // Labels of a board wholly off the top stay there; one label in view brings the rest along.
+            shown |= onScreen.Y - size.Y * 0.5f < list.ScreenHeight;
+            drop = MathF.Max(drop, CameraMath.LabelDrop(onScreen.Y, size.Y, list.WorldLabelCeiling, list.ScreenHeight));
         }
-        return drop;
+        return shown ? drop : 0f;
     }
 
     private static bool TryPlaceBoardLabel(DrawList list, TextLabel label, out Vector2 onScreen, out Vector2 size, out float pixels)

@@ -100,7 +100,7 @@ public sealed class RaylibRenderer : IDisposable
             if (!CameraMath.TryProject(viewProjection, label.Position, width, height, out var screen)) continue;
             var text = list.TextOf(label.Text);
             var box = _text.Measure(text, label.Size);
-            float y = CameraMath.KeepLabelBelow(screen.Y, box.Y, list.WorldLabelCeiling, height);
+            float y = screen.Y - CameraMath.LabelDrop(screen.Y, box.Y, list.WorldLabelCeiling, height);
             _text.Draw(text, new Vector2(screen.X - box.X / 2f, height - y - box.Y / 2f), label.Size, label.Colour);
         }
     }

@@ -71,14 +71,15 @@ public class LevelLayoutTests
     }
 
     [Theory]
-    // label centre, label height, ceiling, window height → the centre it is drawn at
-    [InlineData(100f, 20f, 800f, 960f, 100f)]
-    [InlineData(795f, 20f, 800f, 960f, 790f)]
-    [InlineData(955f, 20f, 800f, 960f, 790f)]
-    [InlineData(975f, 20f, 800f, 960f, 975f)]
-    [InlineData(500f, 20f, float.PositiveInfinity, 960f, 500f)]
-    public void AWorldLabelUnderTheTopBarIsDrawnJustBelowIt(float centre, float labelHeight, float ceiling, float windowHeight, float drawn) =>
-        Assert.Equal(drawn, Hauler.Desktop.Drawing.CameraMath.KeepLabelBelow(centre, labelHeight, ceiling, windowHeight));
+    // label centre, label height, ceiling, window height → how far it is moved down
+    [InlineData(100f, 20f, 800f, 960f, 0f)]
+    [InlineData(795f, 20f, 800f, 960f, 5f)]
+    [InlineData(955f, 20f, 800f, 960f, 165f)]
+    [InlineData(1000f, 20f, 800f, 960f, 210f)]
+    [InlineData(1200f, 20f, 800f, 960f, 0f)]
+    [InlineData(500f, 20f, float.PositiveInfinity, 960f, 0f)]
+    public void AWorldLabelUnderTheTopBarIsMovedJustBelowIt(float centre, float labelHeight, float ceiling, float windowHeight, float drop) =>
+        Assert.Equal(drop, Hauler.Desktop.Drawing.CameraMath.LabelDrop(centre, labelHeight, ceiling, windowHeight));
 
     internal static bool Overlap(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
