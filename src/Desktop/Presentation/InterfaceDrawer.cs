@@ -109,7 +109,6 @@ public sealed class InterfaceDrawer
         list.AddUnlitMesh(round ? DrawShape.Disc : DrawShape.Quad, ShapePlacement.FlatWorld(local.Size, round, placed), Colours.ToColor(colour));
     }
 
-    /// <summary>A label on a board in the world: laid out on the screen where the camera sees the board, at the size it shows.</summary>
     /// <summary>
     /// How far a board's labels are moved down so that none of them hides under the top bar; the
     /// whole board's labels move together, so they keep their order and spacing.
@@ -145,6 +144,10 @@ public sealed class InterfaceDrawer
         return true;
     }
 
+    /// <summary>
+    /// A label on a board in the world: laid out on the screen where the camera sees the board, at
+    /// the size it shows, moved down by the board's <paramref name="drop"/>.
+    /// </summary>
     private void AddBoardLabel(DrawList list, TextLabel label, Vector4 colour, float drop)
     {
         if (!TryPlaceBoardLabel(list, label, out var onScreen, out var size, out float pixels)) return;
