@@ -4,8 +4,7 @@ namespace Hauler.Tween;
 
 /// <summary>
 /// Shows or hides an object whenever an executable completes: shown after a straight run and
-/// hidden after a backward one, the other way round when inversed. Tweens record straight in
-/// both directions, so a tween target always shows the object unless inversed.
+/// hidden after a backward one, the other way round when inversed.
 /// </summary>
 public sealed class ChangeObjectStateOnTweenComplete : Component
 {

@@ -10,7 +10,7 @@ namespace Hauler.Tween;
 /// <remarks>
 /// States: idle (no animation), running, stopped or paused (animation kept, not playing), and
 /// completed (animation cleared, <see cref="Executable.IsCompleted"/> true). Only a completed
-/// animation raises <see cref="Executable.OnCompleted"/>. A tween records straight in both directions.
+/// animation raises <see cref="Executable.OnCompleted"/>. A tween records the direction it was run in.
 /// </remarks>
 public abstract class TweenBase : Executable
 {
@@ -104,7 +104,7 @@ public abstract class TweenBase : Executable
             Stop();
             ResetValue(isStraight);
         }
-        base.Execute(true);
+        base.Execute(isStraight);
 
         var previous = _tween;
         var tween = CreateTween(TweenSystem.Of(Runtime), isStraight).SetDelay(Delay).SetEase(EaseType);

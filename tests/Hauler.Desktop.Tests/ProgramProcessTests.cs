@@ -98,6 +98,8 @@ public sealed class ProgramProcessTests : IDisposable
         var text = File.ReadAllText(window);
         Assert.Contains(wired, text);
         File.WriteAllText(window, text.Replace(wired, "", StringComparison.Ordinal));
+        // The fault is reported at the line of the component that holds the field.
+        int componentLine = 1 + text[..text.IndexOf("\"type\": \"WinScreen\"", StringComparison.Ordinal)].Count(c => c == '\n');
 
         (exit, output, _) = Run(false, "--check-content", copy);
 
@@ -105,7 +107,7 @@ public sealed class ProgramProcessTests : IDisposable
         // Once, where the window is written: the levels place it untouched.
         Assert.Equal(new[]
         {
-            "templates/ui/WinWindow.json, line 12, object 'WinWindow', field 'WinScreen._nextButton': required, but left empty",
+            $"templates/ui/WinWindow.json, line {componentLine}, object 'WinWindow', field 'WinScreen._nextButton': required, but left empty",
             $"content check: 1 fault in {copy}",
         }, output.Trim().Split('\n').Select(l => l.TrimEnd('\r')));
     }

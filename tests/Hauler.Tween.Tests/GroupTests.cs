@@ -159,18 +159,23 @@ public class GroupTests
         Assert.Equal(shown, target.ActiveSelf);
     }
 
-    [Fact]
-    public void AStateSwitchOnATweenShowsTheObjectInBothDirections()
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    public void AStateSwitchOnASingleTweenFollowsItsDirectionAndInversion(bool straight, bool inversed, bool shown)
     {
         var tween = _s.Make<ChangeScaleTween>("tween", t => t.Duration = 0.25f);
-        var target = _s.Make("target", o => o.SetActive(false));
+        var target = _s.Make("target", o => o.SetActive(!shown));
         _s.Make<ChangeObjectStateOnTweenComplete>("switch", c =>
         {
             TweenScene.Author(c, "_targetTween", tween);
             TweenScene.Author(c, "_targetObject", target);
+            TweenScene.Author(c, "_isInversed", inversed);
         });
-        tween.Execute(false);
+        tween.Execute(straight);
         _s.Run(0.5f);
-        Assert.True(target.ActiveSelf);
+        Assert.Equal(shown, target.ActiveSelf);
     }
 }

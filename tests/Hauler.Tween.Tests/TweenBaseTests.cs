@@ -47,12 +47,12 @@ public class TweenBaseTests
     }
 
     [Fact]
-    public void ABackwardExecutionJumpsToTheFinishAnimatesToTheStartAndRecordsStraight()
+    public void ABackwardExecutionJumpsToTheFinishAnimatesToTheStartAndRecordsItsDirection()
     {
         var tween = Slide();
         Assert.Equal(Vector3.Zero, tween.StartPosition);
         tween.Execute(false);
-        Assert.True(tween.IsStraight);
+        Assert.False(tween.IsStraight);
         Assert.False(tween.IsCompleted);
         Assert.Equal(10f, tween.Transform.LocalPosition.X);
         _s.Run(0.5f);

@@ -28,7 +28,11 @@ public sealed unsafe class SoundPlayer : IDisposable
     {
         try
         {
+            // The search for a device is noisy where there is none; the one line below says it all.
+            AlsaErrorOutput.Silence();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsAudioDeviceReady()) return new SoundPlayer(true);
             Log.Info("no audio device: the game runs silent");
         }

@@ -51,6 +51,19 @@ public static class CameraMath
     /// Where a world point lands in window pixels (bottom-left origin, y up); false when it is
     /// behind the camera or outside the depth range.
     /// </summary>
+    /// <summary>
+    /// How far (pixels) a world label centred at <paramref name="centreY"/> (from the bottom) must
+    /// move down so that its top meets <paramref name="ceiling"/> (the top bar's lower edge): 0
+    /// when it is below it already, and 0 for a label more than the bar's own height above the
+    /// window, which is too far off to pull into view.
+    /// </summary>
+    public static float LabelDrop(float centreY, float labelHeight, float ceiling, float screenHeight)
+    {
+        float top = centreY + labelHeight * 0.5f, bottom = centreY - labelHeight * 0.5f;
+        if (top <= ceiling || bottom >= screenHeight + (screenHeight - ceiling)) return 0f;
+        return top - ceiling;
+    }
+
     public static bool TryProject(in Matrix4x4 viewProjection, Vector3 worldPoint, float width, float height, out Vector2 screen)
     {
         var clip = Vector4.Transform(new Vector4(worldPoint, 1f), viewProjection);

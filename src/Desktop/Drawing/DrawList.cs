@@ -28,6 +28,12 @@ public sealed class DrawList
 
     public Color ClearColour { get; set; }
 
+    /// <summary>
+    /// Window pixels from the bottom that world labels are drawn below (the top bar's lower edge);
+    /// infinity lets them go anywhere. See <see cref="CameraMath.LabelDrop"/>.
+    /// </summary>
+    public float WorldLabelCeiling { get; set; } = float.PositiveInfinity;
+
     public DrawCamera Camera { get; set; }
 
     public SceneLight Light { get; set; }
@@ -53,6 +59,7 @@ public sealed class DrawList
         ClearColour = new Color(40, 44, 52, 255);
         Camera = DrawCamera.OrthographicAt(new Vector3(0f, 10f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), 10f);
         Light = SceneLight.Default;
+        WorldLabelCeiling = float.PositiveInfinity;
         _opaque.Clear();
         _translucent.Clear();
         _labels.Clear();
@@ -97,6 +104,16 @@ public sealed class DrawList
     /// <summary>A regular polygon of <paramref name="sides"/> corners, the first <paramref name="start"/> degrees clockwise from straight up.</summary>
     public void AddPolygon(Vector2 centre, float radius, int sides, float start, Color colour) =>
         _screen.Add(new ScreenItem(ScreenItemKind.Polygon, centre, new Vector2(radius, radius), colour, default, default, start, 360f, Math.Max(3, sides)));
+
+    /// <summary>
+    /// A star of <paramref name="points"/> points between <paramref name="outerRadius"/> and
+    /// <paramref name="innerRadius"/>, its first point <paramref name="start"/> degrees clockwise from straight up.
+    /// </summary>
+    public void AddStar(Vector2 centre, float outerRadius, float innerRadius, int points, float start, Color colour) =>
+        _screen.Add(new ScreenItem(ScreenItemKind.Star, centre, new Vector2(outerRadius, innerRadius), colour, default, default, start, 360f, Math.Clamp(points, 3, RaylibStarPoints)));
+
+    /// <summary>The most points a star may have.</summary>
+    public const int RaylibStarPoints = 12;
 
     /// <summary>Text of <paramref name="size"/> pixels with its box's <paramref name="pivot"/> on <paramref name="anchor"/> (y up).</summary>
     public void AddText(ReadOnlySpan<char> text, Vector2 anchor, float size, Color colour, Vector2 pivot)

@@ -14,7 +14,8 @@ namespace Hauler.Desktop.Drawing;
 /// over <see cref="Sweep"/>. Sector (a pie slice): centre, radius in <see cref="Size"/>.X, the
 /// same arc. Angles are degrees clockwise on the screen from straight up. Polygon: centre, radius
 /// in <see cref="Size"/>.X, <see cref="Sides"/> corners, the first one <see cref="Start"/> degrees
-/// clockwise from straight up. Text: <see cref="Position"/> is the anchor, <see cref="Size"/>.X
+/// clockwise from straight up. Star: centre, outer and inner radius in <see cref="Size"/>,
+/// <see cref="Sides"/> points, the first one <see cref="Start"/> degrees clockwise from straight up. Text: <see cref="Position"/> is the anchor, <see cref="Size"/>.X
 /// the font size in pixels and <see cref="Pivot"/> the point of the text's box put on the anchor
 /// ((0, 0) lower-left, (0.5, 0.5) centre, (0, 1) upper-left).
 /// </remarks>

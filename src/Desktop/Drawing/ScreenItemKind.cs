@@ -9,4 +9,5 @@ public enum ScreenItemKind
     Sector,
     Polygon,
     Text,
+    Star,
 }

@@ -109,6 +109,8 @@ public sealed class DesktopWindow
             if (_game.Input.ScreenshotPressed) SaveScreenshot(ScreenshotPaths.New(_dataFolder, DateTime.Now));
             if (last && screenshotPath != null && SaveScreenshot(screenshotPath)) SavedScreenshot = screenshotPath;
             Raylib.EndDrawing();
+            // Showing the frame polled the window's events: take them before the next poll forgets them.
+            _input.Sample(focused);
 
             double work = clock.Elapsed.TotalSeconds - start;
             stats.Add(work * 1000.0);
@@ -116,8 +118,26 @@ public sealed class DesktopWindow
             // Own pacing instead of raylib's target rate, so the work above can be measured apart
             // from the wait; the game may ask for another rate than 60.
             double period = 1.0 / (screen.TargetFrameRate > 0 ? screen.TargetFrameRate : TargetFps);
-            if (work < period) Raylib.WaitTime(period - work);
+            WaitListening(clock, start + period, focused);
         }
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="until"/> on the clock, polling the window's events about every
+    /// millisecond meanwhile, so a click or key tap shorter than a frame is still seen.
+    /// </summary>
+    private void WaitListening(Stopwatch clock, double until, bool focused)
+    {
+        const double PollEvery = 0.001;
+        double left = until - clock.Elapsed.TotalSeconds;
+        while (left > 2 * PollEvery)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            _input.Sample(focused);
+            left = until - clock.Elapsed.TotalSeconds;
+        }
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     /// <summary>

@@ -21,6 +21,15 @@ public static class KeyMap
         return KeyboardKey.Null;
     }
 
+    /// <summary>The engine's key for a raylib key code; <see cref="Key.None"/> for keys the engine does not know.</summary>
+    public static Key FromRaylib(int raylibKey)
+    {
+        var pairs = Pairs;
+        for (int i = 0; i < pairs.Length; i++)
+            if ((int)pairs[i].Raylib == raylibKey) return pairs[i].Key;
+        return Key.None;
+    }
+
     private static (Key, KeyboardKey)[] Build()
     {
         var pairs = new List<(Key, KeyboardKey)>();

@@ -30,12 +30,14 @@ public sealed class InterfaceDrawer
 
     public void Fill(DrawList list)
     {
+        list.WorldLabelCeiling = _ui.WorldLabelCeiling;
         var canvases = _ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
             bool world = canvas.Space == CanvasSpace.World;
+            float drop = world ? BoardLabelDrop(list, canvas) : 0f;
             var visuals = canvas.Visuals;
             for (int v = 0; v < visuals.Count; v++)
             {
@@ -53,7 +55,7 @@ public sealed class InterfaceDrawer
                         AddScreenImage(list, image, colour);
                         break;
                     case TextLabel label when world:
-                        AddBoardLabel(list, label, colour);
+                        AddBoardLabel(list, label, colour, drop);
                         break;
                     case TextLabel label:
                         AddScreenLabel(list, label, colour);
@@ -107,17 +109,49 @@ public sealed class InterfaceDrawer
         list.AddUnlitMesh(round ? DrawShape.Disc : DrawShape.Quad, ShapePlacement.FlatWorld(local.Size, round, placed), Colours.ToColor(colour));
     }
 
-    /// <summary>A label on a board in the world: laid out on the screen where the camera sees the board, at the size it shows.</summary>
-    private void AddBoardLabel(DrawList list, TextLabel label, Vector4 colour)
+    /// <summary>
+    /// How far a board's labels are moved down so that none of them hides under the top bar; the
+    /// whole board's labels move together, so they keep their order and spacing.
+    /// </summary>
+    private static float BoardLabelDrop(DrawList list, Canvas board)
+    {
+        if (float.IsPositiveInfinity(list.WorldLabelCeiling)) return 0f;
+        float drop = 0f;
+        bool shown = false;
+        var visuals = board.Visuals;
+        for (int v = 0; v < visuals.Count; v++)
+        {
+            if (visuals[v] is not TextLabel label || !label.IsActiveAndEnabled || label.DrawAlpha <= 0f) continue;
+            if (!TryPlaceBoardLabel(list, label, out var onScreen, out var size, out _)) continue;
+            // Labels of a board wholly off the top stay there; one label in view brings the rest along.
+            shown |= onScreen.Y - size.Y * 0.5f < list.ScreenHeight;
+            drop = MathF.Max(drop, CameraMath.LabelDrop(onScreen.Y, size.Y, list.WorldLabelCeiling, list.ScreenHeight));
+        }
+        return shown ? drop : 0f;
+    }
+
+    private static bool TryPlaceBoardLabel(DrawList list, TextLabel label, out Vector2 onScreen, out Vector2 size, out float pixels)
     {
         var world = label.Transform.LocalToWorldMatrix;
         var local = label.Rect.Rect;
         var centre = Vector3.Transform(new Vector3(local.Center, 0f), world);
         var viewProjection = CameraMath.ViewProjection(list.Camera, list.Aspect);
-        if (!CameraMath.TryProject(viewProjection, centre, list.ScreenWidth, list.ScreenHeight, out var onScreen)) return;
-        float pixels = new Vector3(world.M21, world.M22, world.M23).Length() * MeshDetailPicker.PixelsPerUnit(list.Camera, list.ScreenHeight, centre);
-        var size = local.Size * pixels;
-        var box = new Rect(onScreen.X - size.X * 0.5f, onScreen.Y - size.Y * 0.5f, size.X, size.Y);
+        size = default;
+        pixels = 0f;
+        if (!CameraMath.TryProject(viewProjection, centre, list.ScreenWidth, list.ScreenHeight, out onScreen)) return false;
+        pixels = new Vector3(world.M21, world.M22, world.M23).Length() * MeshDetailPicker.PixelsPerUnit(list.Camera, list.ScreenHeight, centre);
+        size = local.Size * pixels;
+        return true;
+    }
+
+    /// <summary>
+    /// A label on a board in the world: laid out on the screen where the camera sees the board, at
+    /// the size it shows, moved down by the board's <paramref name="drop"/>.
+    /// </summary>
+    private void AddBoardLabel(DrawList list, TextLabel label, Vector4 colour, float drop)
+    {
+        if (!TryPlaceBoardLabel(list, label, out var onScreen, out var size, out float pixels)) return;
+        var box = new Rect(onScreen.X - size.X * 0.5f, onScreen.Y - size.Y * 0.5f - drop, size.X, size.Y);
         _layout.Add(list, label, box, label.FontSize * pixels, Colours.ToColor(colour));
     }
 }

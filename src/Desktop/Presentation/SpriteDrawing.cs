@@ -16,6 +16,11 @@ public static class SpriteDrawing
     /// <summary>A ring's hole, as a fraction of its outer radius.</summary>
     public const float RingHole = 0.72f;
 
+    /// <summary>A star's inner corners, as a fraction of its outer radius.</summary>
+    public const float StarWaist = 0.45f;
+
+    private static float Turn(Sprite? sprite) => sprite?.Rotation ?? 0f;
+
     public static void Add(DrawList list, Sprite? sprite, in Rect box, Color colour)
     {
         if (box.IsEmpty || colour.A == 0) return;
@@ -33,17 +38,16 @@ public static class SpriteDrawing
                 list.AddRing(centre, radius * RingHole, radius, colour);
                 break;
             case SpriteShape.Diamond:
-                list.AddPolygon(centre, radius, 4, 0f, colour);
+                list.AddPolygon(centre, radius, 4, Turn(sprite), colour);
                 break;
             case SpriteShape.Triangle:
-                list.AddPolygon(centre, radius, 3, 0f, colour);
+                list.AddPolygon(centre, radius, 3, Turn(sprite), colour);
                 break;
             case SpriteShape.Hexagon:
-                list.AddPolygon(centre, radius, 6, 0f, colour);
+                list.AddPolygon(centre, radius, 6, Turn(sprite), colour);
                 break;
             case SpriteShape.Star:
-                // Five points read as a star at icon sizes.
-                list.AddPolygon(centre, radius, 5, 0f, colour);
+                list.AddStar(centre, radius, radius * StarWaist, 5, Turn(sprite), colour);
                 break;
             default:
                 list.AddRectangle(box.X, box.Y, box.Width, box.Height, colour);

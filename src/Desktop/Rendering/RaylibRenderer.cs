@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly GpuMeshBatch _gpuBatch;
     private readonly LitShader _shader;
     private readonly TextDrawer _text;
+    private readonly Vector2[] _starPoints = new Vector2[DrawList.RaylibStarPoints * 2 + 2];
     private Material _material;
 
     public RaylibRenderer(string? fontPath)
@@ -99,7 +100,8 @@ public sealed class RaylibRenderer : IDisposable
             if (!CameraMath.TryProject(viewProjection, label.Position, width, height, out var screen)) continue;
             var text = list.TextOf(label.Text);
             var box = _text.Measure(text, label.Size);
-            _text.Draw(text, new Vector2(screen.X - box.X / 2f, height - screen.Y - box.Y / 2f), label.Size, label.Colour);
+            float y = screen.Y - CameraMath.LabelDrop(screen.Y, box.Y, list.WorldLabelCeiling, height);
+            _text.Draw(text, new Vector2(screen.X - box.X / 2f, height - y - box.Y / 2f), label.Size, label.Colour);
         }
     }
 
@@ -132,6 +134,9 @@ public sealed class RaylibRenderer : IDisposable
                 case ScreenItemKind.Polygon:
                     Raylib.DrawPoly(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item.Sides, item.Size.X, ToRaylibAngle(item.Start), item.Colour);
                     break;
+                case ScreenItemKind.Star:
+                    DrawStar(ScreenCoordinates.ToWindow(item.Position, list.ScreenHeight), item, item.Colour);
+                    break;
                 case ScreenItemKind.Text:
                     var text = list.TextOf(item.Text);
                     var box = _text.Measure(text, item.Size.X);
@@ -145,6 +150,23 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>Our angles run clockwise from straight up; raylib's, in its y-down window, clockwise from the right.</summary>
     private static float ToRaylibAngle(float degrees) => degrees - 90f;
+
+    /// <summary>A star as one triangle fan from its centre, its rim counter-clockwise on the screen as raylib wants.</summary>
+    private unsafe void DrawStar(Vector2 centre, in ScreenItem item, Color colour)
+    {
+        int rim = item.Sides * 2;
+        var points = _starPoints;
+        points[0] = centre;
+        for (int k = 0; k <= rim; k++)
+        {
+            float radius = k % 2 == 0 ? item.Size.X : item.Size.Y;
+            // Clockwise from straight up is +angle; the window's y points down, so going round
+            // the other way (−angle) is counter-clockwise on the screen.
+            float angle = (item.Start - k * 360f / rim) * MathF.PI / 180f;
+            points[k + 1] = new Vector2(centre.X + radius * MathF.Sin(angle), centre.Y - radius * MathF.Cos(angle));
+        }
+        fixed (Vector2* p = points) Raylib.DrawTriangleFan(p, rim + 2, colour);
+    }
 
     private static int ArcSegments(float sweep) => Math.Clamp((int)(MathF.Abs(sweep) / 7.5f), 4, 48);
 

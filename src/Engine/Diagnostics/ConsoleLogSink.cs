@@ -1,9 +1,33 @@
+// The one writer to the console the engine has (src/BannedSymbols.txt bans it everywhere else).
+#pragma warning disable RS0030
+
 namespace Hauler.Engine.Diagnostics;
 
-/// <summary>Writes warnings and errors to standard error and information to standard output.</summary>
+/// <summary>
+/// Writes warnings and errors to standard error and information to standard output. Colour markup
+/// in a line is shown as colour on a terminal and as plain text when the output goes to a file or
+/// a pipe (or when <c>NO_COLOR</c> is set, or the terminal is <c>dumb</c>).
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public static readonly ConsoleLogSink Instance = new();
+
+    private readonly TextWriter? _out;
+    private readonly TextWriter? _error;
+    private readonly bool? _colour;
+
+    /// <summary>The process's console, colour decided per stream when a line is written.</summary>
+    public ConsoleLogSink()
+    {
+    }
+
+    /// <summary>Writes to the given writers, with colour (as on a terminal) or without.</summary>
+    public ConsoleLogSink(TextWriter output, TextWriter error, bool colour)
+    {
+        _out = output;
+        _error = error;
+        _colour = colour;
+    }
 
     /// <summary>Lowest level written; information lines are chatty in long runs.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -11,17 +35,23 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogLine line)
     {
         if (line.Level < MinimumLevel) return;
-        // The one writer to the console the engine has (src/BannedSymbols.txt bans it elsewhere).
-#pragma warning disable RS0030
-        var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
-#pragma warning restore RS0030
+        bool toError = line.Level != LogLevel.Info;
+        var writer = toError ? _error ?? Console.Error : _out ?? Console.Out;
+        bool colour = _colour ?? IsTerminal(toError);
         string context = line.Context switch
         {
             Scenes.SceneObject o => $" ({o.Name})",
             Scenes.Component c => $" ({c.Name})",
             _ => "",
         };
-        writer.WriteLine($"{Prefix(line.Level)}{line.Message}{context}");
+        writer.WriteLine($"{Prefix(line.Level)}{LogMarkup.Render(line.Message, colour)}{context}");
+    }
+
+    private static bool IsTerminal(bool error)
+    {
+        if (error ? Console.IsErrorRedirected : Console.IsOutputRedirected) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"))) return false;
+        return !string.Equals(Environment.GetEnvironmentVariable("TERM"), "dumb", StringComparison.Ordinal);
     }
 
     private static string Prefix(LogLevel level) => level switch

@@ -21,6 +21,9 @@ public sealed class Sprite : DataAsset
     /// <summary>The shape's colour; multiplies the texture when there is one.</summary>
     public Vector4 Color = Vector4.One;
 
+    /// <summary>Degrees clockwise the shape is turned (the pointed ones: diamond, triangle, hexagon, star). A triangle at 0 points up.</summary>
+    public float Rotation;
+
     /// <summary>Texture pixels per world unit, for flat sprites sized from their picture.</summary>
     public float PixelsPerUnit = 100f;
 

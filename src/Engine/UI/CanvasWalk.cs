@@ -53,6 +53,9 @@ internal readonly struct CanvasWalk
                 case SafeAreaFitter fitter:
                     fitter.Fit(_screen);
                     break;
+                case OrientationPlacement placement:
+                    placement.Fit(_screen);
+                    break;
                 case ScreenFollow follow:
                     shown = follow.Follow(_camera);
                     break;
@@ -69,6 +72,9 @@ internal readonly struct CanvasWalk
             {
                 case LinearLayout layout:
                     layout.RebuildIfChanged();
+                    break;
+                case WorldLabelCeiling ceiling when rect != null && shown && _canvas.Space == CanvasSpace.Screen:
+                    ceiling.Report(rect, UISystem.For(_canvas.Runtime));
                     break;
                 case Widget widget:
                     widget.GroupInteractable = interactable;

@@ -26,6 +26,13 @@ public sealed class UISystem : IFrameSystem
 
     public static UISystem For(Runtime runtime) => runtime.GetOrAddService(static rt => new UISystem(rt));
 
+    /// <summary>
+    /// Screen height in pixels (from the bottom) that world labels stay below: the lowest lower
+    /// edge of the shown <see cref="WorldLabelCeiling"/> rectangles, or infinity without one. As of
+    /// the last update.
+    /// </summary>
+    public float WorldLabelCeiling { get; private set; } = float.PositiveInfinity;
+
     /// <summary>Top-level canvases in drawing order (lowest sort order first), as of the last update.</summary>
     public IReadOnlyList<Canvas> Canvases => _ordered;
 
@@ -42,7 +49,13 @@ public sealed class UISystem : IFrameSystem
             if (canvas != null && !canvas.IsNested) InsertOrdered(canvas);
         }
         _live.EndWalk();
+        WorldLabelCeiling = float.PositiveInfinity;
         for (int i = 0; i < _ordered.Count; i++) _ordered[i].Refresh(screen, camera);
+    }
+
+    internal void LowerWorldLabelCeiling(float y)
+    {
+        if (y < WorldLabelCeiling) WorldLabelCeiling = y;
     }
 
     void IFrameSystem.RunPhase(FramePhase phase) => Refresh();

@@ -7,9 +7,12 @@ public static class Utils
 {
     private const string DateFormat = "u";
 
-    /// <summary>The current universal time as "yyyy-MM-dd HH:mm:ssZ"; <paramref name="value"/> is not used.</summary>
+    /// <summary>
+    /// <paramref name="value"/> in universal time as "yyyy-MM-dd HH:mm:ssZ". A local time is turned
+    /// into universal time first; a universal or unspecified one is written as it stands.
+    /// </summary>
     public static string GetStringFromDate(DateTime value) =>
-        TimeProvider.System.GetUtcNow().UtcDateTime.ToString(DateFormat, CultureInfo.InvariantCulture);
+        (value.Kind == DateTimeKind.Local ? value.ToUniversalTime() : value).ToString(DateFormat, CultureInfo.InvariantCulture);
 
     /// <summary>Reads a date written by <see cref="GetStringFromDate"/>.</summary>
     public static DateTime GetDateFromString(string dateString) =>

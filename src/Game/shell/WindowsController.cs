@@ -58,6 +58,14 @@ public sealed class WindowsController : Component
         CurrentWindow.Open();
     }
 
+    /// <summary>Goes back to the previous window when the window of that type is the active, open one; otherwise nothing changes.</summary>
+    public void CloseWindow(WindowType type)
+    {
+        int index = (int)type;
+        if (index != _activeWindowIndex || index < 0 || index >= _windows.Length || !CurrentWindow.IsOpened) return;
+        CloseActiveWindow();
+    }
+
     /// <summary>Goes back to the previous window, hiding the current one without its animation.</summary>
     public void ForceCloseActiveWindow()
     {

@@ -59,6 +59,7 @@ public sealed class UpgradeSystem : Component
     private readonly Action<IntLevel> _applyLength;
     private readonly Action<IntLevel> _applyHeight;
     private bool _subscribed;
+    private bool _reportedWheelSize;
 
     public UpgradeSystem()
     {
@@ -80,8 +81,16 @@ public sealed class UpgradeSystem : Component
 
     public Transform? BackPart => backPart;
 
-    /// <summary>The middle parts, from the cab backwards.</summary>
-    public IReadOnlyList<Transform> MiddleParts => middleParts;
+    /// <summary>The middle parts, from the cab backwards. Setting replaces the list and raises <see cref="MiddlePartsChange"/>.</summary>
+    public IReadOnlyList<Transform> MiddleParts
+    {
+        get => middleParts;
+        set
+        {
+            middleParts = new List<Transform>(value);
+            MiddlePartsChange?.Invoke();
+        }
+    }
 
     /// <summary>The wheels' joints in the order front-left, front-right, back-left, back-right; filled on the first frame.</summary>
     public IReadOnlyList<SuspensionJoint> Joints => joints;
@@ -137,9 +146,17 @@ public sealed class UpgradeSystem : Component
         PlaceWheel(wheelFR, size, level.Offset.X, level);
         PlaceWheel(wheelBL, size, -level.Offset.X, level);
         PlaceWheel(wheelBR, size, level.Offset.X, level);
+        // A size of 0 is a slip in the level table; the joints keep the size-1 scale rather than refuse it.
+        float massScale = defaultConnectedMassScale;
+        if (level.Size > 0f) massScale = defaultConnectedMassScale / level.Size;
+        else if (joints.Count > 0 && !_reportedWheelSize)
+        {
+            _reportedWheelSize = true;
+            Log.Error($"UpgradeSystem: the wheel level table {wheelsData} has a wheel size of {level.Size}; the wheels keep their default mass scale", this);
+        }
         for (int i = 0; i < joints.Count; i++)
         {
-            joints[i].ConnectedMassScale = defaultConnectedMassScale / level.Size;
+            joints[i].ConnectedMassScale = massScale;
             // On again: the joints re-anchor to the moved wheels.
             joints[i].AutoConfigureConnectedAnchor = true;
         }

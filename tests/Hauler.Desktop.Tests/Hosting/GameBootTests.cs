@@ -10,6 +10,7 @@ using Hauler.Game.Persistence;
 
 namespace Hauler.Desktop.Tests.Hosting;
 
+[Collection(BootedGameCollection.Name)]
 public sealed class GameBootTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("hauler-boot-").FullName;

@@ -94,6 +94,44 @@ public class InputForwarderTests
     }
 
     [Fact]
+    public void AClickAndAKeyTapBetweenTwoFramesEachReachTheGameOnceAsAPressThenARelease()
+    {
+        var game = new Game();
+        var scene = game.Runtime.CreateScene("Input");
+        var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
+        var rect = scene.CreateObject("Button", canvas.Transform).AddComponent<UIRect>();
+        rect.SizeDelta = new Vector2(100f, 50f);
+        rect.SceneObject.AddComponent<Image>();
+        var button = rect.SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        game.Runtime.RunFrame(1f / 60f);
+        var pointer = new PointerTracker();
+        var keys = new KeyTracker();
+        var over = new Vector2(270f, 480f);
+        var presses = new List<bool>();
+        var releases = new List<bool>();
+
+        // Between two frames: the button goes down and up again, and Escape is tapped.
+        pointer.Sample(true, over);
+        pointer.Sample(false, over);
+        keys.Pressed(Key.Escape);
+        keys.Sample(Key.Escape, false);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            pointer.NextFrame();
+            keys.NextFrame(game.Snapshot);
+            game.Frame(pointer.Phase, pointer.Position);
+            presses.Add(game.Input.IsKeyPressed(Key.Escape));
+            releases.Add(game.Input.IsKeyReleased(Key.Escape));
+        }
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(new[] { true, false, false }, presses);
+        Assert.Equal(new[] { false, true, false }, releases);
+    }
+
+    [Fact]
     public void KeysReachTheGameAsTheyChangeAndAreLetGoWithFocus()
     {
         var game = new Game();

@@ -90,6 +90,30 @@ public class InterfaceDrawingTests
         Assert.Equal(sweep, item.Sweep);
     }
 
+    [Theory]
+    // the score bar's pictures: gain arrow, loss arrow, goal
+    [InlineData(SpriteShape.Triangle, 90f, ScreenItemKind.Polygon, 3, 90f)]
+    [InlineData(SpriteShape.Triangle, 270f, ScreenItemKind.Polygon, 3, 270f)]
+    [InlineData(SpriteShape.Star, 0f, ScreenItemKind.Star, 5, 0f)]
+    [InlineData(SpriteShape.Diamond, 0f, ScreenItemKind.Polygon, 4, 0f)]
+    public void PointedShapesAreDrawnTurnedAsTheirSpriteSays(SpriteShape shape, float rotation, ScreenItemKind kind, int sides, float start)
+    {
+        var stage = new Stage();
+        var image = Box(stage, AddCanvas(stage).Transform, new Vector2(200f, 300f), new Vector2(40f, 60f)).SceneObject.AddComponent<Image>();
+        var sprite = Sprite.FromShape("Mark", shape, Vector4.One);
+        sprite.Rotation = rotation;
+        image.Sprite = sprite;
+
+        var item = Assert.Single(Screen(stage));
+
+        Assert.Equal(kind, item.Kind);
+        Assert.Equal(sides, item.Sides);
+        Assert.Equal(start, item.Start);
+        Assert.Equal(new Vector2(200f, 300f), item.Position);
+        Assert.Equal(20f, item.Size.X);
+        if (kind == ScreenItemKind.Star) Assert.Equal(20f * Hauler.Desktop.Presentation.SpriteDrawing.StarWaist, item.Size.Y, 3);
+    }
+
     [Fact]
     public void OpacityGroupsAndButtonTintsColourWhatIsBelowThem()
     {

@@ -55,6 +55,31 @@ public class AnchorTests
     }
 
     [Fact]
+    public void AnOrientationPlacementMovesItsRectangleBetweenThePortraitAndTheLandscapePlace()
+    {
+        var stage = new UIStage(540, 960);
+        var canvas = stage.AddCanvas("Input");
+        var stick = stage.AddRect(canvas, "Joystick", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(240f, 240f));
+        var placement = stick.SceneObject.AddComponent<OrientationPlacement>();
+        placement.LandscapeAnchorMin = placement.LandscapeAnchorMax = Vector2.Zero;
+        placement.LandscapeAnchoredPosition = new Vector2(180f, 180f);
+
+        stage.Host.Step();
+        UIStage.AssertRect(new Rect(150f, 60f, 240f, 240f), stick.GetScreenRect());
+        Assert.False(placement.IsLandscape);
+
+        stage.Screen.SetSize(960, 540);
+        stage.Host.Step();
+        UIStage.AssertRect(new Rect(60f, 60f, 240f, 240f), stick.GetScreenRect());
+        Assert.True(placement.IsLandscape);
+
+        // Back upright: the authored place again. A square screen counts as upright.
+        stage.Screen.SetSize(700, 700);
+        stage.Host.Step();
+        UIStage.AssertRect(new Rect(230f, 60f, 240f, 240f), stick.GetScreenRect());
+    }
+
+    [Fact]
     public void TheSafeAreaIsCutToTheScreenAndResetByAResize()
     {
         var stage = new UIStage(1000, 500);

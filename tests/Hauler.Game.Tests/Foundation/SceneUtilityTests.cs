@@ -167,10 +167,14 @@ public class SceneUtilityTests
     [Fact]
     public void DatesRoundTripThroughTheUniversalSortableText()
     {
-        var text = Utils.GetStringFromDate(default);
+        var date = new DateTime(2021, 3, 4, 5, 6, 7, DateTimeKind.Utc);
 
-        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}Z$", text);
-        Assert.Equal(text, Utils.GetDateFromString(text).ToString("u", System.Globalization.CultureInfo.InvariantCulture));
+        var text = Utils.GetStringFromDate(date);
+
+        Assert.Equal("2021-03-04 05:06:07Z", text);
+        Assert.Equal(date, Utils.GetDateFromString(text));
+        // A local time is written as the same moment in universal time.
+        Assert.Equal(text, Utils.GetStringFromDate(date.ToLocalTime()));
     }
 
     [Fact]

@@ -178,4 +178,54 @@ public class WindowsControllerTests
         Assert.Equal("Upgrade", rig.Visible());
         Assert.True(rig[WindowType.Upgrade].IsOpened);
     }
+
+    [Fact]
+    public void DrivingOutOfTheGarageZoneClosesTheUpgradeWindow()
+    {
+        var (rig, trigger, truck) = Garage();
+
+        trigger.ColliderEntered(truck);
+        rig.Settle();
+        Assert.Equal("Upgrade", rig.Visible());
+        trigger.ColliderExited(truck);
+        rig.Settle();
+
+        Assert.Equal("Main", rig.Visible());
+        Assert.False(rig[WindowType.Upgrade].IsOpened);
+        Assert.True(rig[WindowType.Main].IsOpened);
+    }
+
+    [Fact]
+    public void LeavingTheGarageZoneLeavesAWindowThatReplacedTheUpgradeWindowOpen()
+    {
+        var (rig, trigger, truck) = Garage();
+        trigger.ColliderEntered(truck);
+        rig.Settle();
+        rig.Controller.OpenWindow(WindowType.Win);
+        rig.Settle();
+
+        trigger.ColliderExited(truck);
+        rig.Settle();
+
+        Assert.Equal("Win", rig.Visible());
+        Assert.True(rig[WindowType.Win].IsOpened);
+    }
+
+    private static (WindowsRig Rig, PlayerTrigger Trigger, SceneObject Truck) Garage()
+    {
+        PlayerTrigger? trigger = null;
+        var rig = new WindowsRig(extraRoots: r =>
+        {
+            // The zone's trigger asks for the player's unit; a bare one is enough here.
+            r.Scene.Container.Bind(new SceneObject("Player").AddComponent<PlayerUnit>());
+            var zone = new SceneObject("Garage");
+            trigger = zone.AddComponent<PlayerTrigger>().Set("_inputDependent", false);
+            zone.AddComponent<OpenWindowTrigger>().Set("_targetWindow", WindowType.Upgrade).Set("_playertrigger", trigger);
+            return new[] { zone };
+        });
+        var truck = rig.Scene.CreateObject("Truck");
+        truck.Tag = TagHolder.PlayerTag;
+        rig.Settle();
+        return (rig, trigger!, truck);
+    }
 }

@@ -39,6 +39,9 @@ internal sealed class LevelOptions
 
     /// <summary>The cargo length values by level, priced 0, 80, 200, …</summary>
     public int[] LengthValues = { 1, 2, 3 };
+
+    /// <summary>The wheel level table; the rig's own two levels when null.</summary>
+    public WheelsCharacteristic? Wheels;
 }
 
 /// <summary>
@@ -71,8 +74,7 @@ internal sealed class LevelRig
     public readonly EngineCharacteristic Engine = EngineCharacteristic.Create(
         new EngineLevel(0, 8f, 6f), new EngineLevel(100, 9.5f, 7f), new EngineLevel(250, 11f, 8f));
 
-    public readonly WheelsCharacteristic Wheels = WheelsCharacteristic.Create(
-        new WheelsLevel(0, 1f, 20f, new Vector2(1f, 0.35f)), new WheelsLevel(120, 1.2f, 24f, new Vector2(0.9f, 0.3f)));
+    public readonly WheelsCharacteristic Wheels;
 
     public readonly LengthCharacteristic Length;
 
@@ -81,6 +83,8 @@ internal sealed class LevelRig
     public LevelRig(LevelOptions? options = null, bool start = true)
     {
         options ??= new LevelOptions();
+        Wheels = options.Wheels ?? WheelsCharacteristic.Create(
+            new WheelsLevel(0, 1f, 20f, new Vector2(1f, 0.35f)), new WheelsLevel(120, 1.2f, 24f, new Vector2(0.9f, 0.3f)));
         int[] prices = { 0, 80, 200, 400 };
         Length = LengthCharacteristic.Create(options.LengthValues.Select((value, i) => new IntLevel(prices[i], value)).ToArray());
         Host = new HeadlessHost(3, Frame);

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Scenes;
 using Hauler.Game.Currencies;
+using Hauler.Game.Upgrades;
 using Hauler.Game.Persistence;
 using Hauler.Game.Tests.Support;
 
@@ -150,6 +153,41 @@ public class UpgradeSystemTests : IDisposable
         Assert.Equal(640, resumed.Wallet.CurrencyCount(CurrencyType.Coin));
         Assert.Equal(10, resumed.Cargo.ResourcesCount);
         Assert.Equal(1, resumed.Engine.GetLevel());
+    }
+
+    [Fact]
+    public void AWheelLevelOfSizeZeroKeepsTheJointsScaleAndTheSavedCargoStillComesBack()
+    {
+        var level = new LevelRig();
+        level.LoadTruck(level.Logs, 4);
+        level.Quit();
+        _save.Restart();
+        var slip = WheelsCharacteristic.Create(new WheelsLevel(0, 0f, 20f, new Vector2(1f, 0.35f)));
+        slip.Name = "TruckWheels";
+        using var log = Log.ExpectErrors();
+
+        var resumed = new LevelRig(new LevelOptions { Wheels = slip });
+
+        Assert.True(resumed.Upgrades.IsInited);
+        Assert.Equal(4, resumed.Cargo.ResourcesCount);
+        Assert.All(resumed.Upgrades.Joints, joint => Assert.Equal(500f, joint.ConnectedMassScale, 3));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("TruckWheels", error.Message);
+    }
+
+    [Fact]
+    public void SettingTheMiddlePartsReplacesTheListAndSaysSo()
+    {
+        var level = new LevelRig();
+        int changes = 0;
+        level.Upgrades.MiddlePartsChange += () => changes++;
+        var parts = new List<Transform> { level.Body, level.BackPart };
+
+        level.Upgrades.MiddleParts = parts;
+        parts.Clear();
+
+        Assert.Equal(1, changes);
+        Assert.Equal(new[] { level.Body, level.BackPart }, level.Upgrades.MiddleParts);
     }
 
     private static void AssertUpgraded(LevelRig level)
