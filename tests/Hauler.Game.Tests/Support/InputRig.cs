@@ -27,7 +27,8 @@ internal sealed class InputRig
     public readonly SceneObject ButtonsObject;
     public readonly Transform Camera;
 
-    public InputRig(ControlStyle style = ControlStyle.Swipe, Vector2 defaultJoystick = default, Vector3? cameraEuler = null)
+    public InputRig(ControlStyle style = ControlStyle.Swipe, Vector2 defaultJoystick = default, Vector3? cameraEuler = null,
+        Func<IEnumerable<SceneObject>>? extraRoots = null)
     {
         Screen.For(Host.Runtime).SetSize(1080, 1920);
         Scene = Host.Runtime.CreateScene("Input");
@@ -64,7 +65,9 @@ internal sealed class InputRig
             .Set("_GOControlSwipe", SwipeObject)
             .Set("_swipeReader", Swipe);
 
-        Scene.Populate(new[] { camera, window, SwipeObject, ButtonsObject, managerObject });
+        var roots = new List<SceneObject> { camera, window, SwipeObject, ButtonsObject, managerObject };
+        if (extraRoots != null) roots.AddRange(extraRoots());
+        Scene.Populate(roots);
         Step();
     }
 
