@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hauler.Engine.Cameras;
+using Hauler.Engine.Input;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
 using Hauler.Game.Foundation;
@@ -50,6 +51,8 @@ public sealed class InputManager : SingletonPseudo<InputManager>
                 return _swipeReader != null && _swipeReader.IsDragging ? _swipeReader.DeltaAbsolute : Vector2.Zero;
             case ControlStyle.Joystick:
                 var direction = _joystick?.Direction ?? Vector2.Zero;
+                // A gamepad's left stick pushes the on-screen joystick's part while no finger does.
+                if (direction.LengthSquared() < JoystickCentredSqr) direction = Gamepad.For(Runtime).LeftStick;
                 return direction.LengthSquared() < JoystickCentredSqr ? _defaultDirectionJoystick : direction;
             default:
                 return Vector2.Zero;

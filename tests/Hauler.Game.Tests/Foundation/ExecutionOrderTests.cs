@@ -29,11 +29,11 @@ public sealed class ExecutionOrderTests
         ["the analytics initializer's creation hook runs before every other component's but the time manager's"] =
             new("OnCreate", () => [typeof(AnalyticsInitializer)], () => AllComponentTypes().Where(t => t != typeof(AnalyticsInitializer) && t != typeof(TimeManager) && Has(t, "OnCreate"))),
         ["every engine's first frame runs before the upgrade system's"] =
-            new("OnFirstFrame", Engines, () => [typeof(UpgradeSystem)]),
+            new("OnFirstFrame", () => EnginesWith("OnFirstFrame"), () => [typeof(UpgradeSystem)]),
         ["the cargo sorter's first frame runs before the upgrade system's"] =
             new("OnFirstFrame", () => [typeof(ResourcesSorter)], () => [typeof(UpgradeSystem)]),
         ["every engine's physics tick runs before the pseudo-gravity's"] =
-            new("OnPhysicsTick", Engines, () => [typeof(PseudoGravity)]),
+            new("OnPhysicsTick", () => EnginesWith("OnPhysicsTick"), () => [typeof(PseudoGravity)]),
         ["the windows controller's first frame runs before the level start-up's"] =
             new("OnFirstFrame", () => [typeof(WindowsController)], () => [typeof(GameStartup)]),
     };
@@ -67,6 +67,9 @@ public sealed class ExecutionOrderTests
 
     /// <summary>The drift engines: the kinds of <see cref="EngineSystems"/>, whose base has no hooks of its own.</summary>
     private static IEnumerable<Type> Engines() => AllComponentTypes().Where(t => t.IsSubclassOf(typeof(EngineSystems)));
+
+    // An engine that takes its whole step inside AcceptInput (the angle-projection engine) has no such hook to order.
+    private static IEnumerable<Type> EnginesWith(string hook) => Engines().Where(t => Has(t, hook));
 
     /// <summary>Every component type a scene of the game can hold: the engine's, the tween module's and the game's.</summary>
     private static IEnumerable<Type> AllComponentTypes() =>
