@@ -19,7 +19,9 @@ namespace Hauler.Benchmarks;
 /// <see cref="TruckTick"/> is the truck's own work in one physics tick: the drift engine with its
 /// wheel system and extra systems, and the pseudo-gravity on its five bodies. <see cref="TruckFrame"/>
 /// is a whole frame of 0.02 s around it: one physics tick with the solver step of the five bodies
-/// and their contacts.
+/// and their contacts. <see cref="CarPhysicalTick"/> is one physics tick of the proving ground's
+/// one-component car (<c>MovementCarPhysical</c>: drift law, its four wheels, tilt limit, gravity)
+/// driving the same circle beside the truck.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 15)]
@@ -34,6 +36,9 @@ public class TruckBenchmarks
     private PseudoGravity _gravity = null!;
     private RigidBody _body = null!;
     private Vector3 _velocity;
+    private MovementCarPhysical _car = null!;
+    private RigidBody _carBody = null!;
+    private Vector3 _carVelocity;
     private int _next;
     private string _dataPath = "";
 
@@ -67,6 +72,9 @@ public class TruckBenchmarks
         var systems = new SceneObject("Systems");
         systems.AddComponent<TimeManager>();
         scene.Populate(new[] { installers, pool, ground, systems });
+        var car = _runtime.Instantiate(library.GetTemplate("CarPhysical"), new Vector3(60f, 0.05f, 0f), Quaternion.Identity);
+        _car = car.GetComponent<MovementCarPhysical>()!;
+        _carBody = car.GetComponent<RigidBody>()!;
 
         var truck = playerInstaller.Instance!;
         _engine = truck.GetComponent<CarEngineExpSideDecayDrift>()!;
@@ -82,9 +90,11 @@ public class TruckBenchmarks
         for (int i = 0; i < 600; i++)
         {
             _engine.AcceptInput(NextDirection(i));
+            _car.AcceptInput(NextDirection(i));
             _runtime.RunFrame(Tick);
         }
         _velocity = _body.Velocity;
+        _carVelocity = _carBody.Velocity;
     }
 
     [GlobalCleanup]
@@ -103,6 +113,13 @@ public class TruckBenchmarks
         _body.Velocity = _velocity;
         _engine.Step(NextDirection(_next++), Tick);
         _gravity.Pull(Tick);
+    }
+
+    [Benchmark(Description = "One-component car's physics tick: drift law, its four wheels, tilt limit, gravity")]
+    public void CarPhysicalTick()
+    {
+        _carBody.Velocity = _carVelocity;
+        _car.Step(NextDirection(_next++), Tick);
     }
 
     [Benchmark(Description = "Frame of 0.02 s: one physics tick of the truck with the solver step and contacts")]
