@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Input;
 using Hauler.Game.Foundation;
 
 namespace Hauler.Game.Vehicle;
@@ -19,7 +20,15 @@ public sealed class DisembarkHelper : SingletonPseudo<DisembarkHelper>
     /// <summary>How high above the vehicle's origin the figure is put down.</summary>
     public float offsetCheckY = 0.5f;
 
+    /// <summary>Whether E gets out of the bound vehicle and back in (the proving ground has it on; the levels have no helper).</summary>
+    public bool isKeyEnabled;
+
+    private MovementBasic? _leftVehicle;
+
     public PlayerMover? Mover => mover;
+
+    /// <summary>The vehicle the figure last got out of, while it walks.</summary>
+    public MovementBasic? LeftVehicle => _leftVehicle;
 
     /// <summary>Puts the figure down beside the bound vehicle, facing its way, and binds it; false when either is missing.</summary>
     public bool Disembark()
@@ -27,6 +36,7 @@ public sealed class DisembarkHelper : SingletonPseudo<DisembarkHelper>
         if (mover == null || pedestrian == null) return false;
         if (mover.CurrentBind is MovementBasic vehicle && !ReferenceEquals(vehicle, pedestrian))
         {
+            _leftVehicle = vehicle;
             var t = vehicle.Transform;
             var forward = t.Forward;
             forward.Y = 0f;
@@ -35,5 +45,23 @@ public sealed class DisembarkHelper : SingletonPseudo<DisembarkHelper>
             pedestrian.Transform.SetPositionAndRotation(t.Position + side * offsetCheckX + new Vector3(0f, offsetCheckY, 0f), heading);
         }
         return mover.TryBindObject(pedestrian, true);
+    }
+
+    /// <summary>The figure gets back into the vehicle it left: the vehicle is bound and the figure put away; false when it walks from nowhere.</summary>
+    public bool Embark()
+    {
+        if (mover == null || pedestrian == null || _leftVehicle == null || !ReferenceEquals(mover.CurrentBind, pedestrian)) return false;
+        var vehicle = _leftVehicle;
+        _leftVehicle = null;
+        if (!mover.TryBindObject(vehicle, true)) return false;
+        pedestrian.SceneObject.SetActive(false);
+        return true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isKeyEnabled || mover == null || !InputState.For(Runtime).IsKeyPressed(Key.E)) return;
+        if (ReferenceEquals(mover.CurrentBind, pedestrian)) Embark();
+        else Disembark();
     }
 }

@@ -120,6 +120,28 @@ public class ProvingGroundControlsTests
     }
 
     [Fact]
+    public void EGetsOutOfTheCarAndBackIn()
+    {
+        var car = Placed<MovementCarPhysical>("Car Physical");
+        var walker = Placed<MovementPedestrian>("Pedestrian");
+        var keys = InputState.For(_host.Runtime);
+
+        keys.KeyDown(Key.E);
+        _host.Step();
+        keys.KeyUp(Key.E);
+        _host.Step();
+        Assert.Same(walker, _mover.CurrentBind);
+        Assert.True(walker.SceneObject.ActiveSelf);
+
+        keys.KeyDown(Key.E);
+        _host.Step();
+        keys.KeyUp(Key.E);
+        _host.Step();
+        Assert.Same(car, _mover.CurrentBind);
+        Assert.False(walker.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ThePedestrianStopsAtTheWall()
     {
         var walker = Placed<MovementPedestrian>("Pedestrian");
