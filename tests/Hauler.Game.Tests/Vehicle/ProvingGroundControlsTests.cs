@@ -180,6 +180,8 @@ public class ProvingGroundControlsTests
         var planar = Vector3.Normalize(_manager.GetPlanarDirection());
         Assert.True(lookAhead.Length() > 1f, $"look-ahead {lookAhead}");
         MathAssert.Near(planar, Vector3.Normalize(lookAhead), 0.01f);
+        // 15 pixels a frame look no further ahead than a full joystick: input 10 m plus speed 10 m at most.
+        Assert.True(lookAhead.Length() <= 20f, $"look-ahead {lookAhead}");
     }
 
     [Fact]
