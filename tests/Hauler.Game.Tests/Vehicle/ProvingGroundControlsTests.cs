@@ -77,7 +77,7 @@ public class ProvingGroundControlsTests
         Assert.True(car.ApplyConfig(car.currentConfig!));
 
         var spring = ((WheelSuspended)car.FLWheel!).spring!;
-        Assert.Equal(6000f, spring.Spring);
+        Assert.Equal(30000f, spring.Spring);
         Assert.Equal(12f, car.maxSpeed);
         Assert.Equal(20f, car.gravityPseudoForce);
     }
@@ -98,6 +98,29 @@ public class ProvingGroundControlsTests
         Assert.True(Vector3.Dot(travelled, away) > 5f, $"travelled {travelled}");
         Assert.True(Vector3.Distance(truck.Transform.Position, truckStart) < 0.2f);
         Assert.True(car.Transform.Up.Y > 0.9f, $"up {car.Transform.Up}");
+    }
+
+    [Theory]
+    [InlineData("Car Physical")]
+    [InlineData("Car Springed")]
+    [InlineData("Angle Truck")]
+    [InlineData("Car Physicless")]
+    public void EveryVehicleBoundDrivesByTheSwipeAndStaysOnItsWheels(string name)
+    {
+        var vehicle = _scene.Find(name)!.GetComponent<MovementBasic>()!;
+        Assert.True(_mover.TryBindObject(vehicle, isEnsureReading: true));
+        _host.RunSeconds(0.5f);
+        var start = vehicle.Transform.Position;
+
+        Swipe(new Vector2(0f, 20f), 50);
+        _host.RunSeconds(1f);
+
+        var travelled = vehicle.Transform.Position - start;
+        var away = Vector3.Normalize(Hauler.Engine.Cameras.CameraDirector.For(_host.Runtime).MainCamera!.Transform.Up with { Y = 0f });
+        Assert.True(Vector3.Dot(travelled, away) > 3f, $"{name} travelled {travelled}");
+        Assert.True(vehicle.Transform.Up.Y > 0.95f, $"{name} up {vehicle.Transform.Up}");
+        // Sitting on the ground, its wheels neither sunk nor lifted.
+        Assert.InRange(vehicle.Transform.Position.Y, -0.06f, 0.3f);
     }
 
     [Fact]
