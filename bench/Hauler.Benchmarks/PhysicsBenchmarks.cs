@@ -28,7 +28,12 @@ public class PhysicsBenchmarks
         public InProcessShortRun() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
     }
 
+    private const int WalkerTargets = 16;
+
+    private readonly Vector3[] _walkerTargets = new Vector3[WalkerTargets];
     private HeadlessHost _host = null!;
+    private RigidBody _walker = null!;
+    private int _nextTarget;
 
     [GlobalSetup]
     public void Setup()
@@ -59,6 +64,12 @@ public class PhysicsBenchmarks
             Add(scene, crate);
         }
         AddTruck(scene, new Vector3(-12f, 1.2f, 0f));
+        _walker = AddWalker(scene, new Vector3(20f, 1.01f, 0f));
+        for (int i = 0; i < WalkerTargets; i++)
+        {
+            float angle = i * (MathF.PI * 2f / WalkerTargets);
+            _walkerTargets[i] = new Vector3(20f + MathF.Cos(angle) * 8f, 1.01f, MathF.Sin(angle) * 8f);
+        }
 
         // Settle the crates and run the code paths once, so that what is measured is the steady state.
         for (int i = 0; i < 500; i++) _host.Step();
@@ -66,6 +77,23 @@ public class PhysicsBenchmarks
 
     [Benchmark(Description = "Physics tick: truck, 60 obstacles, 20 zones, 20 crates")]
     public void Tick() => _host.Step();
+
+    /// <summary>A walking figure's swept move of up to 8 m among the obstacles: sweeps and slides, no step.</summary>
+    [Benchmark(Description = "Swept kinematic move of a capsule among the obstacles")]
+    public Vector3 SweptMove() => _walker.MovePositionSwept(_walkerTargets[_nextTarget++ % WalkerTargets]);
+
+    private static RigidBody AddWalker(Scene scene, Vector3 position)
+    {
+        var walker = new SceneObject("Walker");
+        walker.Transform.Position = position;
+        var capsule = walker.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 2f;
+        var body = walker.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        Add(scene, walker);
+        return body;
+    }
 
     private static void AddTruck(Scene scene, Vector3 position)
     {

@@ -23,7 +23,9 @@ namespace Hauler.Benchmarks;
 /// is a whole frame of 0.02 s around it: one physics tick with the solver step of the five bodies
 /// and their contacts. <see cref="GroundTrails"/> is the tyre trails' tick (the ground ray and the
 /// switching of the trails, on a ground whose kind changes every tick); <see cref="ZoneEntry"/> a
-/// road zone's contact beginning and ending.
+/// road zone's contact beginning and ending. <see cref="CarPhysicalTick"/> is one physics tick of the
+/// proving ground's one-component car (<c>MovementCarPhysical</c>: drift law, its four wheels, tilt
+/// limit, gravity) driving the same circle beside the truck.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 15)]
@@ -38,6 +40,9 @@ public class TruckBenchmarks
     private PseudoGravity _gravity = null!;
     private RigidBody _body = null!;
     private Vector3 _velocity;
+    private MovementCarPhysical _car = null!;
+    private RigidBody _carBody = null!;
+    private Vector3 _carVelocity;
     private int _next;
     private string _dataPath = "";
     private SceneObject _ground = null!;
@@ -79,6 +84,9 @@ public class TruckBenchmarks
         var input = new SceneObject("Input");
         var provider = input.AddComponent<InputProvider>();
         scene.Populate(new[] { installers, pool, _ground, systems, input });
+        var car = _runtime.Instantiate(library.GetTemplate("CarPhysical"), new Vector3(60f, 0.05f, 0f), Quaternion.Identity);
+        _car = car.GetComponent<MovementCarPhysical>()!;
+        _carBody = car.GetComponent<RigidBody>()!;
 
         var truck = playerInstaller.Instance!;
         _engine = truck.GetComponent<CarEngineExpSideDecayDrift>()!;
@@ -99,9 +107,11 @@ public class TruckBenchmarks
         for (int i = 0; i < 600; i++)
         {
             _engine.AcceptInput(NextDirection(i));
+            _car.AcceptInput(NextDirection(i));
             _runtime.RunFrame(Tick);
         }
         _velocity = _body.Velocity;
+        _carVelocity = _carBody.Velocity;
     }
 
     [GlobalCleanup]
@@ -135,6 +145,13 @@ public class TruckBenchmarks
     {
         _zones.AddType(TypeZone.Road);
         _zones.RemoveType(TypeZone.Road);
+    }
+
+    [Benchmark(Description = "One-component car's physics tick: drift law, its four wheels, tilt limit, gravity")]
+    public void CarPhysicalTick()
+    {
+        _carBody.Velocity = _carVelocity;
+        _car.Step(NextDirection(_next++), Tick);
     }
 
     [Benchmark(Description = "Frame of 0.02 s: one physics tick of the truck with the solver step and contacts")]

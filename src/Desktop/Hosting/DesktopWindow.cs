@@ -24,6 +24,7 @@ public sealed class DesktopWindow
 
     private readonly HostedGame _game;
     private readonly RaylibInput _input;
+    private readonly GamepadReader _gamepad;
     private readonly DrawList _list = new();
     private readonly DataFolder _dataFolder;
 
@@ -33,6 +34,7 @@ public sealed class DesktopWindow
         _game = game;
         _dataFolder = dataFolder;
         _input = new RaylibInput(game.Input);
+        _gamepad = new GamepadReader(Gamepad.For(game.Runtime));
     }
 
     /// <summary>Where the last frame was saved by <c>--screenshot</c>, once it has been.</summary>
@@ -89,6 +91,7 @@ public sealed class DesktopWindow
             bool focused = Raylib.IsWindowFocused();
             if (focused != _game.Runtime.HasFocus) _game.Runtime.SetFocus(focused);
             _input.Read(focused);
+            _gamepad.Read(focused);
             if (_game.Input.FullscreenPressed) Raylib.ToggleBorderlessWindowed();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             _game.BeginFrame(width, height);

@@ -21,6 +21,8 @@ internal sealed class PhysicsQueries
     private int _mask;
     private bool _withTriggers;
     private Collider? _ignore;
+    private BodyProxy? _ignoreHolder;
+    private bool _blockersOnly;
 
     public PhysicsQueries(DynamicTree tree)
     {
@@ -85,6 +87,23 @@ internal sealed class PhysicsQueries
         return true;
     }
 
+    /// <summary>
+    /// Sweeps one of <paramref name="body"/>'s own shapes, placed at the body's orientation and
+    /// <paramref name="bodyOrigin"/>, against what does not yield to it: static geometry,
+    /// kinematic bodies and character controllers. The body's own colliders and dynamic bodies
+    /// (which a kinematic move pushes) are passed through.
+    /// </summary>
+    public bool SweepBlockers(ColliderShape shape, BodyProxy body, Vector3 bodyOrigin, Vector3 direction, float maxDistance, int mask,
+        out RaycastHit hit)
+    {
+        _ignoreHolder = body;
+        _blockersOnly = true;
+        bool found = Sweep(shape, body.Body.Orientation.ToNumerics(), bodyOrigin, direction, maxDistance, mask, TriggerHandling.Ignore, null, out hit);
+        _ignoreHolder = null;
+        _blockersOnly = false;
+        return found;
+    }
+
     /// <summary>Colliders overlapping a convex shape; returns how many were written.</summary>
     public int Overlap<T>(in T support, Quaternion rotation, Vector3 center, Vector3 halfExtent, int mask, TriggerHandling triggers,
         Collider? ignore, Span<Collider> results) where T : ISupportMappable
@@ -124,6 +143,8 @@ internal sealed class PhysicsQueries
         var c = shape.Owner;
         if (c.Holder == null || ReferenceEquals(c, _ignore)) return false;
         if (c.IsTrigger && !_withTriggers) return false;
+        if (_ignoreHolder != null && ReferenceEquals(c.Holder, _ignoreHolder)) return false;
+        if (_blockersOnly && c.Holder.Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic) return false;
         return (_mask & (1 << c.SceneObject.Layer)) != 0;
     }
 

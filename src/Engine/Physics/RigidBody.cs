@@ -16,7 +16,7 @@ namespace Hauler.Engine.Physics;
 /// <see cref="Constraints"/> are about world axes. Drag removes <c>drag × dt</c> of the speed per
 /// step in the stable form <c>v /= 1 + drag × dt</c>.
 /// </remarks>
-public sealed class RigidBody : Component
+public sealed partial class RigidBody : Component
 {
     [Authored] private BodyType _bodyType = BodyType.Dynamic;
     [Authored] private float _mass = 1f;

@@ -26,8 +26,10 @@ public sealed class CameraWatchableSpeedRelated : CameraWatchableBase
     [Authored] private Curve _offsetBySpeed = new(new CurveKey(0f, 0f), new CurveKey(1f, 1f));
     public Component? speedSourceMB;
 
-    // The steering direction on the ground plane: the joystick's, which maps straight onto world axes.
+    // The steering direction on the ground plane: the scene's input manager's where it has one
+    // (it turns the control through the camera), else the joystick's, which maps straight onto world axes.
     [Inject(Optional = true)] private InputProvider? _input;
+    private InputManager? _manager;
 
     private ISpeedExpectable? _speedSource;
     private Vector3 oldDelta;
@@ -51,7 +53,7 @@ public sealed class CameraWatchableSpeedRelated : CameraWatchableBase
     {
         get
         {
-            var planar = _input?.Direction ?? Vector2.Zero;
+            var planar = SteeringOnGround();
             float k = planar.LengthSquared() > 0f ? _offsetByInput : 0f;
             float share = _maxSpeedForOffset != 0f ? MathEx.Clamp01(Speed / _maxSpeedForOffset) : 0f;
             k += _offsetBySpeedMax * _offsetBySpeed.Evaluate(share);
@@ -72,6 +74,23 @@ public sealed class CameraWatchableSpeedRelated : CameraWatchableBase
     }
 
     private float Speed => SpeedSource?.Speed ?? 0f;
+
+    /// <summary>The steering on the ground as (east, north), at most length 1: a swipe's pixels look no further ahead than a full joystick.</summary>
+    private Vector2 SteeringOnGround()
+    {
+        Vector2 planar;
+        if (_manager != null && _manager.IsActiveAndEnabled)
+        {
+            var onGround = _manager.GetPlanarDirection();
+            planar = new Vector2(onGround.X, onGround.Z);
+        }
+        else
+        {
+            planar = _input?.Direction ?? Vector2.Zero;
+        }
+        float length = planar.Length();
+        return length > 1f ? planar / length : planar;
+    }
 
     /// <summary>Takes <paramref name="source"/> as the speed source; false, with a warning, when it has no speed and top speed.</summary>
     public bool SetSource(Component? source)
@@ -121,6 +140,9 @@ public sealed class CameraWatchableSpeedRelated : CameraWatchableBase
         record.offsetBySpeed = _offsetBySpeed;
         return targetConfig;
     }
+
+    // Looked up once: every scene object exists by the first frame, and a level has no manager.
+    protected override void OnFirstFrame() => _manager = InputManager.I(Runtime);
 
     protected override void OnEnabled()
     {

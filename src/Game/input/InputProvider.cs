@@ -93,6 +93,8 @@ public sealed class InputProvider : Component
     {
         var keys = InputState.For(Runtime);
         var direction = _inputEnabled && !(joystick != null && joystick.IsPressed) ? KeysDirection(keys) : Vector2.Zero;
+        // A gamepad's left stick steers like the keys, where they leave off.
+        if (direction == Vector2.Zero && _inputEnabled && !(joystick != null && joystick.IsPressed)) direction = Gamepad.For(Runtime).LeftStick;
         if (direction == Vector2.Zero)
         {
             if (_keysSteering) ReleaseKeys(raise: true);

@@ -1,12 +1,14 @@
 using Hauler.Engine.Input;
 using Hauler.Engine.Scenes;
+using Hauler.Engine.UI;
 
 namespace Hauler.Game.Shell;
 
 /// <summary>
 /// The desktop's Escape key: it closes the upgrade window, and with only the main window showing
 /// it pauses the game (scaled time stops) or resumes it. The win window ignores it, since only
-/// its button moves on. Sits beside the windows controller.
+/// its button moves on. A gamepad's start button does the same, and its south button presses the
+/// open window's button. Sits beside the windows controller.
 /// </summary>
 public sealed class EscapeKeyHandler : Component
 {
@@ -28,7 +30,11 @@ public sealed class EscapeKeyHandler : Component
 
     protected override void OnFrame()
     {
-        if (_input == null || !_input.IsKeyPressed(Key.Escape)) return;
+        if (_input == null) return;
+        var pad = Gamepad.For(Runtime);
+        if (pad.IsPressed(GamepadButton.South)) PressWindowButton();
+        // A gamepad's start button does what Escape does.
+        if (!_input.IsKeyPressed(Key.Escape) && !pad.IsPressed(GamepadButton.Start)) return;
         var current = _windows?.CurrentWindow;
         if (IsPaused)
         {
@@ -44,6 +50,24 @@ public sealed class EscapeKeyHandler : Component
             case WindowType.Main:
                 Pause();
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The gamepad's south button presses the open window's button: the first active, interactable
+    /// one in the window's tree (the win window's "next level", the upgrade window's first). The
+    /// main window's buttons are left alone, and nothing is pressed while paused.
+    /// </summary>
+    private void PressWindowButton()
+    {
+        var current = _windows?.CurrentWindow;
+        if (IsPaused || current == null || current.WindowType == WindowType.Main || !current.IsOpened) return;
+        var buttons = current.SceneObject.GetComponentsInChildren<Button>();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (!buttons[i].IsActiveAndEnabled || !buttons[i].IsInteractable) continue;
+            buttons[i].Click();
+            return;
         }
     }
 

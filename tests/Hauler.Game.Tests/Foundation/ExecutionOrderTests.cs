@@ -29,16 +29,16 @@ public sealed class ExecutionOrderTests
         ["the analytics initializer's creation hook runs before every other component's but the time manager's"] =
             new("OnCreate", () => [typeof(AnalyticsInitializer)], () => AllComponentTypes().Where(t => t != typeof(AnalyticsInitializer) && t != typeof(TimeManager) && Has(t, "OnCreate"))),
         ["every engine's first frame runs before the upgrade system's"] =
-            new("OnFirstFrame", Engines, () => [typeof(UpgradeSystem)]),
+            new("OnFirstFrame", () => EnginesWith("OnFirstFrame"), () => [typeof(UpgradeSystem)]),
         ["the cargo sorter's first frame runs before the upgrade system's"] =
             new("OnFirstFrame", () => [typeof(ResourcesSorter)], () => [typeof(UpgradeSystem)]),
         ["every engine's first frame runs before the cargo sorter's"] =
-            new("OnFirstFrame", Engines, () => [typeof(ResourcesSorter)]),
+            new("OnFirstFrame", () => EnginesWith("OnFirstFrame"), () => [typeof(ResourcesSorter)]),
         ["the cargo sorter's first frame runs before the readers of the active container (the cargo icons and the cargo panel)"] =
             new("OnFirstFrame", () => [typeof(ResourcesSorter)],
                 () => [typeof(CargoTypeUISwitcher), typeof(Hauler.Game.Stations.ResourcesViewSpawner)]),
         ["every engine's physics tick runs before the pseudo-gravity's"] =
-            new("OnPhysicsTick", Engines, () => [typeof(PseudoGravity)]),
+            new("OnPhysicsTick", () => EnginesWith("OnPhysicsTick"), () => [typeof(PseudoGravity)]),
         ["the windows controller's first frame runs before the level start-up's"] =
             new("OnFirstFrame", () => [typeof(WindowsController)], () => [typeof(GameStartup)]),
     };
@@ -72,6 +72,9 @@ public sealed class ExecutionOrderTests
 
     /// <summary>The drift engines: the kinds of <see cref="EngineSystems"/>, whose base has no hooks of its own.</summary>
     private static IEnumerable<Type> Engines() => AllComponentTypes().Where(t => t.IsSubclassOf(typeof(EngineSystems)));
+
+    // An engine that takes its whole step inside AcceptInput (the angle-projection engine) has no such hook to order.
+    private static IEnumerable<Type> EnginesWith(string hook) => Engines().Where(t => Has(t, hook));
 
     /// <summary>Every component type a scene of the game can hold: the engine's, the tween module's and the game's.</summary>
     private static IEnumerable<Type> AllComponentTypes() =>

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Input;
+using Hauler.Engine.Scenes;
+using Hauler.Game.Input;
+
+namespace Hauler.Game.Vehicle;
+
+/// <summary>
+/// Binds one movement at a time to the player: feeds it the input manager's direction on the
+/// ground in the tick it asks for, remembers its pose when bound so that R puts it back there,
+/// and announces every binding.
+/// </summary>
+/// <remarks>
+/// A movement that is unbound is handed a zero input first, so a car does not drive on with the
+/// last direction it was given. Binding a movement whose object is switched off switches it on:
+/// a figure that walks must be in the world to meet its walls.
+/// </remarks>
+public sealed class PlayerMover : InputReciver
+{
+    public MovementBasic? movement;
+    public TickType tickType = TickType.PhysicsTick;
+    public Vector3 respawnPosition;
+    public Quaternion respawnRotation = Quaternion.Identity;
+    public MovementBasic? pedetrianPlayer;
+    public AuthoredEvent<MovementBasic> OnBindChange = new();
+
+    private InputManager? _input;
+    private bool _warnedNoInput;
+
+    public override object? CurrentBind => movement;
+
+    public override bool TryBindObject(object? target, bool isEnsureReading)
+    {
+        if (target is not MovementBasic next) return false;
+        if (movement != null)
+        {
+            movement.AcceptInput(Vector3.Zero);
+            movement.UnbindActions();
+        }
+        if (!next.SceneObject.ActiveInHierarchy) next.SceneObject.SetActive(true);
+        movement = next;
+        tickType = next.TickType;
+        respawnPosition = next.Transform.Position;
+        respawnRotation = next.Transform.Rotation;
+        next.BindActions();
+        if (isEnsureReading) isInputReading = true;
+        OnBindChange.Invoke(next);
+        return true;
+    }
+
+    /// <summary>Puts the bound movement back where it was bound, at rest.</summary>
+    public void Respawn()
+    {
+        if (movement == null) return;
+        movement.Transform.SetPositionAndRotation(respawnPosition, respawnRotation);
+        movement.RespawnActions();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _input = InputManager.I(Runtime);
+        if (movement != null) TryRebind();
+        if (pedetrianPlayer != null && !ReferenceEquals(pedetrianPlayer, movement)) pedetrianPlayer.SceneObject.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (movement != null && InputState.For(Runtime).IsKeyPressed(Key.R)) Respawn();
+        if (tickType == TickType.FrameTick) ProcessInput();
+    }
+
+    protected override void OnPhysicsTick()
+    {
+        if (tickType == TickType.PhysicsTick) ProcessInput();
+    }
+
+    private void ProcessInput()
+    {
+        if (movement == null) return;
+        if (_input == null || !_input.IsActiveAndEnabled) _input = InputManager.I(Runtime);
+        if (_input == null && !_warnedNoInput)
+        {
+            _warnedNoInput = true;
+            Log.Warning("PlayerMover: the scene has no InputManager, so the bound movement gets no input", this);
+        }
+        movement.AcceptInput(isInputReading && _input != null ? _input.GetPlanarDirection() : Vector3.Zero);
+    }
+}
