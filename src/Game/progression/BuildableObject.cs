@@ -159,6 +159,8 @@ public sealed class BuildableObject : Component
             _scoreSystem?.AddScore(_scoreToAdd);
             if (_coinsToAdd > 0 && _currencyZone != null) _currencyZone.StartLoading();
             AnalyticsEventSender.BuildingComplete(Name, level);
+            // A building is a moment worth keeping: the site's contents, the score and the coins go to disc together.
+            GameSaver.SaveChanged();
         }
         OnBuildingCompleted?.Invoke();
     }
