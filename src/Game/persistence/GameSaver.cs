@@ -33,6 +33,7 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
     [ThreadStatic] private static string? t_problem;
     [ThreadStatic] private static bool t_writing;
     [ThreadStatic] private static SaveGame? t_boundTo;
+    [ThreadStatic] private static int t_writes;
 
     private GameSaver()
     {
@@ -40,6 +41,9 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
 
     /// <summary>Why the last write failed ("progress cannot be saved: …"), or null after a good write.</summary>
     public static string? Problem => t_problem;
+
+    /// <summary>Good writes of the record on this thread so far.</summary>
+    public static int Writes => t_writes;
 
     /// <summary>True while a level's autosave is running on this thread.</summary>
     public static bool HasAutosave => Bound().autosave != null;
@@ -75,6 +79,7 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
             if (sources != null)
                 for (int i = 0; i < sources.Count; i++) sources[i].CaptureInto(save);
             GameSaverGeneric<SaveGame, BaseProfile>.SaveChanged();
+            t_writes++;
             t_problem = null;
             return true;
         }
