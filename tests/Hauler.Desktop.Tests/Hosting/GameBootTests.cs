@@ -26,8 +26,8 @@ public sealed class GameBootTests : IDisposable
         GameBoot.LoadFirstScene(runtime, index);
         var drawer = new SceneDrawer(runtime);
         runtime.RunFrame(1f / 60f);
-        // The boot scene hands over to the saved level on its first frame.
-        if (index == SceneList.BootIndex)
+        // The boot scene hands over to the saved level on its first frame (a start at a level goes through it too).
+        if (runtime.ActiveScene!.BuildIndex == SceneList.BootIndex)
         {
             for (int i = 0; i < 120 && runtime.ActiveScene!.BuildIndex == SceneList.BootIndex; i++) runtime.RunFrame(1f / 60f);
             // Past the loader's fade, so the level's own camera is the one drawn.
