@@ -126,6 +126,12 @@ public static class Program
             Console.Error.WriteLine($"hauler: the scene could not be loaded: {broken.Message}");
             return ExitCrashed;
         }
+        // The last write on the way out failed too: the player must hear that this session's progress is not on disc.
+        if (Hauler.Game.Persistence.GameSaver.Problem is { } unsaved)
+        {
+            Console.Error.WriteLine($"hauler: {unsaved}; the last good save is kept");
+            return ExitNoSaves;
+        }
         return ExitOk;
     }
 }

@@ -145,12 +145,17 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
             Log.Warning(t_problem + " (the last good save is kept; the game tries again at the next save)");
     }
 
-    private static string Describe(Exception e) => e switch
+    private static string Describe(Exception e)
     {
-        UnauthorizedAccessException => "the save folder '" + Settings.SavesFullDirectory + "' may not be written",
-        IOException io when IsDiscFull(io) => "the disc is full",
-        _ => LogText.Cut(e.Message, 200),
-    };
+        if (e is UnauthorizedAccessException) return "the save folder '" + Settings.SavesFullDirectory + "' may not be written";
+        if (e is IOException io && IsDiscFull(io)) return "the disc is full";
+        // A folder where the save, its backup or its temporary file must go blocks the rename.
+        var path = Settings.SavePath;
+        string[] names = { path, path + ".bak", path + ".tmp" };
+        foreach (var name in names)
+            if (Directory.Exists(name)) return "a folder is in the way of '" + name + "'";
+        return LogText.Cut(e.Message, 200);
+    }
 
     // ENOSPC on Linux and macOS (28), ERROR_DISK_FULL / ERROR_HANDLE_DISK_FULL on Windows.
     private static bool IsDiscFull(IOException e) =>

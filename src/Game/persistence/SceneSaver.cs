@@ -134,7 +134,7 @@ public sealed class SceneSaver : Component, ISaveSource
         canvas.SortOrder = 1000;
         var line = SceneObject.Scene.CreateObject("Text", root.Transform);
         var label = line.AddComponent<TextLabel>();
-        label.FontSize = 26f;
+        label.FontSize = 22f;
         label.WordWrap = true;
         label.Alignment = UIAlignment.Center;
         label.Color = new Vector4(1f, 0.85f, 0.3f, 1f);
