@@ -26,12 +26,21 @@ public sealed class SceneSaver : Component, ISaveSource
     /// <summary>The default autosave interval, in seconds of real time.</summary>
     public const float DefaultAutosaveInterval = 4f;
 
+    /// <summary>Set to 1, the autosave reports its writes on the log (for the kill test).</summary>
+    public const string TraceVariable = "HAULER_SAVE_TRACE";
+
     /// <summary>Seconds of real time between autosaves while something changed.</summary>
     [Authored] private float _autosaveInterval = DefaultAutosaveInterval;
 
     [Inject(Optional = true)] private ScoreSystem? _scoreSystem;
 
+    // tools/kill-test.sh sets this to follow the saves from outside: a line at every write with
+    // what it held, and one every second of real time saying how long changes have waited.
+    private static readonly bool s_trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";
+
     private bool _changed;
+    private double _changedSince = -1;
+    private long _lastBeat = -1;
     private bool _writeRequested;
     private double _lastWrite;
     private int _lastScore = int.MinValue;
@@ -44,10 +53,18 @@ public sealed class SceneSaver : Component, ISaveSource
     public int Writes { get; private set; }
 
     /// <summary>Asks for a write at the end of this frame.</summary>
-    public void RequestWrite() => _writeRequested = true;
+    public void RequestWrite()
+    {
+        _writeRequested = true;
+        NoteChange();
+    }
 
     /// <summary>Something changed: written at the next autosave.</summary>
-    public void MarkChanged() => _changed = true;
+    public void MarkChanged()
+    {
+        _changed = true;
+        NoteChange();
+    }
 
     /// <summary>Writes the snapshot now. False when the write failed.</summary>
     public bool WriteNow()
@@ -59,7 +76,9 @@ public sealed class SceneSaver : Component, ISaveSource
         bool written = GameSaver.WriteNow();
         // A failed write is tried again at the next save moment or interval.
         if (!written) _changed = true;
+        else _changedSince = -1;
         ShowProblem(GameSaver.Problem);
+        if (s_trace && written) TraceWrite();
         return written;
     }
 
@@ -81,6 +100,7 @@ public sealed class SceneSaver : Component, ISaveSource
 
     protected override void OnLateFrame()
     {
+        if (s_trace) TraceBeat();
         if (!_writeRequested)
         {
             if (!_changed && !ScoreMoved()) return;
@@ -109,7 +129,34 @@ public sealed class SceneSaver : Component, ISaveSource
         var score = _scoreSystem;
         if (score == null || !score.IsInitialized) return false;
         int now = score.IsTargetScoreReached ? -1 : score.ScoreToSave;
-        return now != _lastScore;
+        if (now == _lastScore) return false;
+        NoteChange();
+        return true;
+    }
+
+    private void NoteChange()
+    {
+        if (_changedSince < 0 && Runtime != null) _changedSince = Clock.UnscaledTimeAsDouble;
+    }
+
+    private void TraceWrite()
+    {
+        var save = GameSaver.Save;
+        int stations = 0;
+        for (int i = 0; i < save.ResourceHolderDatas.Count; i++) stations += save.ResourceHolderDatas[i]?.Resources?.Length ?? 0;
+        Hauler.Engine.Diagnostics.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "save trace: wrote t={0:0.00} level={1} score={2} coins={3} cargo={4} stations={5}",
+            Clock.UnscaledTimeAsDouble, save.Level, save.Score, save.Currency.Coins, save.Resources.Length, stations));
+    }
+
+    private void TraceBeat()
+    {
+        long second = (long)Clock.UnscaledTimeAsDouble;
+        if (second == _lastBeat) return;
+        _lastBeat = second;
+        double waiting = _changedSince < 0 ? 0 : Clock.UnscaledTimeAsDouble - _changedSince;
+        Hauler.Engine.Diagnostics.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "save trace: t={0:0.00} unsaved for {1:0.00} s", Clock.UnscaledTimeAsDouble, waiting));
     }
 
     private void ShowProblem(string? problem)
