@@ -9,9 +9,11 @@ using Zembra.GameSaver;
 namespace Hauler.Benchmarks;
 
 /// <summary>
-/// One focus loss of a busy level: the cargo saver writes a full truck (36 items) and the holder
-/// saver eight station holders of 12 items each — two file writes in all, whatever the number
-/// of stations. Development build (plain text); the data folder is a temporary one.
+/// The saves of a busy level: a full truck (36 items) and eight station holders of 12 items each,
+/// under the level's autosave. <see cref="Autosave"/> is one snapshot of the whole record in one
+/// atomic file write; <see cref="FocusLoss"/> the same on a focus loss; <see cref="QuietFrame"/> a
+/// frame in which nothing changed, which must write nothing and allocate nothing. Development
+/// build (plain text); the data folder is a temporary one.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -23,6 +25,7 @@ public class SceneSaverBenchmarks
 
     private string _dataPath = "";
     private HeadlessHost _host = null!;
+    private SceneSaver _autosave = null!;
 
     [GlobalSetup]
     public void SetUp()
@@ -53,6 +56,7 @@ public class SceneSaverBenchmarks
             holders.Add(holder);
         }
         Set(stationRoot.AddComponent<ResourceHolderSaver>(), "_resourceHolders", holders);
+        _autosave = stationRoot.AddComponent<SceneSaver>();
 
         var truck = new SceneObject("Truck");
         var cargo = truck.AddComponent<ResourcesHolder>();
@@ -63,6 +67,8 @@ public class SceneSaverBenchmarks
         for (int i = 0; i < Stations; i++)
             for (int k = 0; k < ItemsPerStation; k++) holders[i].AddResource(pool.SpawnResource("logs", false), false);
         for (int k = 0; k < CargoItems; k++) cargo.AddResource(pool.SpawnResource("logs", false), false);
+        _autosave.WriteNow();
+        for (int i = 0; i < 10; i++) _host.Step();
     }
 
     [GlobalCleanup]
@@ -73,10 +79,24 @@ public class SceneSaverBenchmarks
     }
 
     [Benchmark]
+    public bool Autosave()
+    {
+        GameSaver.MarkChanged();
+        return _autosave.WriteNow();
+    }
+
+    [Benchmark]
     public void FocusLoss()
     {
         _host.Runtime.SetFocus(false);
         _host.Runtime.SetFocus(true);
+    }
+
+    [Benchmark]
+    public int QuietFrame()
+    {
+        _host.Step();
+        return _autosave.Writes;
     }
 
     private static void Set(object target, string field, object? value)

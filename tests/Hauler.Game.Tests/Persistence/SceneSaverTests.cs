@@ -1,5 +1,6 @@
 using Hauler.Game.Persistence;
 using Hauler.Game.Shell;
+using Hauler.Game.Resources;
 using Hauler.Game.Tests.Progression;
 using Hauler.Game.Tests.Support;
 
@@ -51,6 +52,31 @@ public class SceneSaverTests
         Assert.Equal(1, GameSaver.Save.Level);
         Assert.Equal(-1, GameSaver.Save.Score);
         Assert.Empty(GameSaver.Save.ResourceHolderDatas);
+    }
+
+    [Fact]
+    public void AQuietFrameOfAStockedLevelWritesNothingAndAllocatesNothing()
+    {
+        using var save = new SaveStoreScope();
+        var level = new LevelRig(new LevelOptions { Stations = { (-1, true, 6), (-1, true, 6) } });
+        var autosave = level.Scene.CreateObject("Autosave").AddComponent<SceneSaver>();
+        level.LoadTruck(level.Logs, 4);
+        level.Host.StepFrames(10);
+        level.Runtime.SetFocus(false);
+        level.Runtime.SetFocus(true);
+        int writes = autosave.Writes;
+
+        long bytes = Allocations.Of(() => level.Host.StepFrames(50));
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(writes, autosave.Writes);
+        // A change is written within the interval, and only then.
+        int stocked = level.Stations[0].ResourcesCount;
+        level.Stations[0].AddResource(level.Pool.SpawnResource("planks", false), false);
+        level.Host.RunSeconds(SceneSaver.DefaultAutosaveInterval + 2 * LevelRig.Frame);
+        Assert.Equal(writes + 1, autosave.Writes);
+        save.Restart();
+        Assert.Equal(stocked + 1, GameSaver.Save.ResourceHolderDatas[0].Resources.Length);
     }
 
     [Fact]
