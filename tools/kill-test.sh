@@ -12,8 +12,8 @@
 #   - what the file holds must be the last write the game reported (level, score, coins, cargo
 #     and station counts), or a newer one the kill cut off before it could be reported;
 #   - progress lost — how long changes had waited for a write when the game was killed, in game
-#     seconds — must stay within the autosave interval (the game reports it every second while
-#     HAULER_SAVE_TRACE=1; the kill lands at most one more second after that report);
+#     seconds — must stay within the autosave interval (the game reports it every quarter second
+#     while HAULER_SAVE_TRACE=1; the kill lands at most a quarter second after that report);
 #   - for every SAMPLE_EVERY-th kill, a copy of the folder is played on by the bot, which must win
 #     the level that save is on.
 # The figures are printed at the end; any failed check stops the test with exit 1.
@@ -59,10 +59,10 @@ for line in open(log, encoding="utf-8", errors="replace"):
     if m: wrote = tuple(int(g) for g in m.groups()); waited = 0.0; continue
     m = re.search(r"save trace: t=\S+ unsaved for (\S+) s", line)
     if m: waited = float(m.group(1))
-lost = waited + 1.0
+lost = waited + 0.25
 if wrote is not None and held != wrote:
     print(f"newer {lost:.2f} {held[0]}")
-elif waited > interval + 0.1:
+elif waited > interval + 0.05:
     print(f"late {lost:.2f} {held[0]}")
 else:
     print(f"ok {lost:.2f} {held[0]}")

@@ -26,11 +26,22 @@ public class SceneSaverBenchmarks
     private string _dataPath = "";
     private HeadlessHost _host = null!;
     private SceneSaver _autosave = null!;
+    private readonly List<ResourcesHolder> _stations = new();
+    private int _move;
+
+    /// <summary>
+    /// Where the data folder lives: "disc" is the temporary folder on the machine's disc (the
+    /// write is flushed to it, as a player's is); "memory" is /dev/shm, where the flush costs
+    /// nothing, which leaves the game's own share of an autosave.
+    /// </summary>
+    [Params("disc", "memory")]
+    public string Folder { get; set; } = "disc";
 
     [GlobalSetup]
     public void SetUp()
     {
-        _dataPath = Path.Combine(Path.GetTempPath(), "hauler-bench-" + Guid.NewGuid().ToString("N"));
+        var root = Folder == "memory" && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        _dataPath = Path.Combine(root, "hauler-bench-" + Guid.NewGuid().ToString("N"));
         GameSaverBase.UseEnvironment(new DefaultSaveEnvironment(_dataPath, isDevelopmentBuild: true));
         _host = new HeadlessHost(1, 0.02f);
         var scene = _host.Runtime.CreateScene("Level");
@@ -54,6 +65,7 @@ public class SceneSaverBenchmarks
             var holder = station.AddComponent<ResourcesHolder>();
             holder.NeedToSave = true;
             holders.Add(holder);
+            _stations.Add(holder);
         }
         Set(stationRoot.AddComponent<ResourceHolderSaver>(), "_resourceHolders", holders);
         _autosave = stationRoot.AddComponent<SceneSaver>();
@@ -78,10 +90,14 @@ public class SceneSaverBenchmarks
         Directory.Delete(_dataPath, recursive: true);
     }
 
+    /// <summary>One item moves to the next station, and the autosave writes the whole level.</summary>
     [Benchmark]
     public bool Autosave()
     {
-        GameSaver.MarkChanged();
+        var from = _stations[_move % Stations];
+        var to = _stations[(_move + 1) % Stations];
+        _move++;
+        to.AddResource(from.GetResource(0, true), false);
         return _autosave.WriteNow();
     }
 

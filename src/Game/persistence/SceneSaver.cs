@@ -35,7 +35,7 @@ public sealed class SceneSaver : Component, ISaveSource
     [Inject(Optional = true)] private ScoreSystem? _scoreSystem;
 
     // tools/kill-test.sh sets this to follow the saves from outside: a line at every write with
-    // what it held, and one every second of real time saying how long changes have waited.
+    // what it held, and one every quarter second of real time saying how long changes have waited.
     private static readonly bool s_trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";
 
     private bool _changed;
@@ -151,9 +151,9 @@ public sealed class SceneSaver : Component, ISaveSource
 
     private void TraceBeat()
     {
-        long second = (long)Clock.UnscaledTimeAsDouble;
-        if (second == _lastBeat) return;
-        _lastBeat = second;
+        long quarter = (long)(Clock.UnscaledTimeAsDouble * 4);
+        if (quarter == _lastBeat) return;
+        _lastBeat = quarter;
         double waiting = _changedSince < 0 ? 0 : Clock.UnscaledTimeAsDouble - _changedSince;
         Hauler.Engine.Diagnostics.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "save trace: t={0:0.00} unsaved for {1:0.00} s", Clock.UnscaledTimeAsDouble, waiting));
