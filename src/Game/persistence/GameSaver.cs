@@ -94,6 +94,16 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
         }
     }
 
+    /// <summary>True when every source is in a state a save may hold (see <see cref="ISaveSource.IsSettled"/>).</summary>
+    public static bool IsSettled()
+    {
+        var sources = t_sources;
+        if (sources == null) return true;
+        for (int i = 0; i < sources.Count; i++)
+            if (!sources[i].IsSettled) return false;
+        return true;
+    }
+
     /// <summary>Adds a source whose state every write takes into the record.</summary>
     public static void Register(ISaveSource source)
     {

@@ -9,4 +9,12 @@ public interface ISaveSource
 {
     /// <summary>Puts this source's current state into <paramref name="save"/>; writes nothing to disc.</summary>
     void CaptureInto(SaveGame save);
+
+    /// <summary>
+    /// False while this source is between two states a save may hold: a building whose last
+    /// delivery is still in the air lists everything it needs but has not been built (and has not
+    /// added its score). The autosave waits for that flight to land rather than write a finished
+    /// site beside a score that never counted it, which no later play could mend.
+    /// </summary>
+    bool IsSettled => true;
 }

@@ -106,6 +106,8 @@ public sealed class SceneSaver : Component, ISaveSource
             if (!_changed && !ScoreMoved()) return;
             if (Clock.UnscaledTimeAsDouble - _lastWrite < _autosaveInterval) return;
         }
+        // A building's last delivery in the air: written once it has landed, a moment later.
+        if (!GameSaver.IsSettled()) return;
         WriteNow();
     }
 

@@ -145,4 +145,36 @@ public class StopAndResumeTests
         Assert.Equal(written, restored);
         Assert.True(restored.Stage >= 1, "the building's score was lost: stage " + restored.Stage);
     }
+
+    [Fact]
+    public void AHardStopWhileABuildingsLastDeliveryIsInTheAirNeverRestoresAFinishedSiteWithoutItsScore()
+    {
+        using var save = new SaveStoreScope(level: 0);
+        var game = Start(save, restart: false);
+        var buildings = new List<BuildableObject>();
+        game.Level.FindAll(buildings, includeInactive: true);
+        var written = Take(game);
+        int writes = GameSaver.Writes;
+        void Step()
+        {
+            game.Host.Step();
+            if (GameSaver.Writes == writes) return;
+            writes = GameSaver.Writes;
+            written = Take(game);
+        }
+
+        float limit = game.Runtime.Clock.Time + 150f;
+        while (buildings.All(b => b.IsSettled))
+        {
+            Assert.True(game.Runtime.Clock.Time < limit, "no building's last delivery was seen in the air");
+            Step();
+        }
+        // A moment asks for a save just then (an upgrade, a passing save point).
+        GameSaver.SaveChanged();
+        Step();
+
+        game = Start(save, restart: true);
+        game.Host.StepFrames(3);
+        Assert.Equal(written, Take(game));
+    }
 }
