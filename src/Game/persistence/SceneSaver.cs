@@ -13,8 +13,8 @@ namespace Hauler.Game.Persistence;
 /// <item>at the end of a frame in which a moment that matters asked for a save (a purchase or
 /// upgrade, a building completed, a gate paid, a level won), so everything that moment changed
 /// goes to disc together;</item>
-/// <item>while anything changed, every <see cref="AutosaveInterval"/> seconds of real time, so a
-/// hard stop (a kill, a crash, a power cut) loses at most those seconds;</item>
+/// <item>while anything changed, so that no change waits longer than <see cref="AutosaveInterval"/>
+/// seconds of real time: a hard stop (a kill, a crash, a power cut) loses at most those seconds;</item>
 /// <item>when the game loses focus and when the level unloads.</item>
 /// </list>
 /// A frame in which nothing changed writes nothing. It also keeps the level's score in the record,
@@ -25,6 +25,13 @@ public sealed class SceneSaver : Component, ISaveSource
 {
     /// <summary>The default autosave interval, in seconds of real time.</summary>
     public const float DefaultAutosaveInterval = 4f;
+
+    /// <summary>
+    /// How much of the interval is kept for a building's last delivery to land (a flight gives up
+    /// after 2 s): a change is written once it is the interval less this old, so that even a write
+    /// held back for a landing has happened within the interval.
+    /// </summary>
+    public const float FlightAllowance = 2f;
 
     /// <summary>Set to 1, the autosave reports its writes on the log (for the kill test).</summary>
     public const string TraceVariable = "HAULER_SAVE_TRACE";
@@ -47,7 +54,11 @@ public sealed class SceneSaver : Component, ISaveSource
     private TextLabel? _notice;
     private string? _shownProblem;
 
+    /// <summary>The longest a change waits for its write, in seconds of real time.</summary>
     public float AutosaveInterval => _autosaveInterval;
+
+    // A change is written once it is this old; the rest of the interval is kept for a landing.
+    private float DueAfter => Math.Max(0.25f, _autosaveInterval - FlightAllowance);
 
     /// <summary>Writes made by this autosave so far (tests and benchmarks read it).</summary>
     public int Writes { get; private set; }
@@ -104,7 +115,8 @@ public sealed class SceneSaver : Component, ISaveSource
         if (!_writeRequested)
         {
             if (!_changed && !ScoreMoved()) return;
-            if (Clock.UnscaledTimeAsDouble - _lastWrite < _autosaveInterval) return;
+            double since = _changedSince >= 0 ? _changedSince : _lastWrite;
+            if (Clock.UnscaledTimeAsDouble - since < DueAfter) return;
         }
         // A building's last delivery in the air: written once it has landed, a moment later.
         if (!GameSaver.IsSettled()) return;

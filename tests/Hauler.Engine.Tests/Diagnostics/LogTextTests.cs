@@ -1,6 +1,6 @@
 using Hauler.Engine.Diagnostics;
 
-namespace Hauler.Engine.Tests.Platform;
+namespace Hauler.Engine.Tests.Diagnostics;
 
 public class LogTextTests
 {
