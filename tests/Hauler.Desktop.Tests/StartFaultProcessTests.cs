@@ -96,5 +96,25 @@ public sealed class StartFaultProcessTests : IDisposable
         Assert.DoesNotContain("nothing is bound", output + error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void SavesFailingAllRunLongAreReportedOnceAndTheEndSaysSoWithExitCodeFour()
+    {
+        var data = Path.Combine(_scratch, "data");
+        var (made, _, madeError) = GameProcess.Run(GameProcess.BuiltGame, "--headless", "--frames", "5", "--data-dir", data);
+        Assert.True(made == 0, madeError);
+        var save = Path.Combine(data, "Prog", "SData.json");
+        var kept = File.ReadAllBytes(save);
+        File.Delete(save + ".bak");
+        Directory.CreateDirectory(save + ".bak");
+
+        var (exit, output, error) = GameProcess.Run(GameProcess.BuiltGame, "--headless", "--autoplay", "--frames", "3000", "--data-dir", data);
+
+        Assert.Equal(4, exit);
+        var notices = (output + error).Split('\n').Count(l => l.Contains("progress cannot be saved: a folder is in the way of", StringComparison.Ordinal));
+        Assert.Equal(2, notices); // the one warning while playing, the one line at the end
+        Assert.DoesNotContain("   at ", output + error, StringComparison.Ordinal);
+        Assert.Equal(kept, File.ReadAllBytes(save));
+    }
+
     public void Dispose() => Directory.Delete(_scratch, recursive: true);
 }
