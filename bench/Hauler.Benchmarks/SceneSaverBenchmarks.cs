@@ -9,9 +9,11 @@ using Zembra.GameSaver;
 namespace Hauler.Benchmarks;
 
 /// <summary>
-/// One focus loss of a busy level: the cargo saver writes a full truck (36 items) and the holder
-/// saver eight station holders of 12 items each — two file writes in all, whatever the number
-/// of stations. Development build (plain text); the data folder is a temporary one.
+/// The saves of a busy level: a full truck (36 items) and eight station holders of 12 items each,
+/// under the level's autosave. <see cref="Autosave"/> is one snapshot of the whole record in one
+/// atomic file write; <see cref="FocusLoss"/> the same on a focus loss; <see cref="QuietFrame"/> a
+/// frame in which nothing changed, which must write nothing and allocate nothing. Development
+/// build (plain text); the data folder is a temporary one.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -23,11 +25,23 @@ public class SceneSaverBenchmarks
 
     private string _dataPath = "";
     private HeadlessHost _host = null!;
+    private SceneSaver _autosave = null!;
+    private readonly List<ResourcesHolder> _stations = new();
+    private int _move;
+
+    /// <summary>
+    /// Where the data folder lives: "disc" is the temporary folder on the machine's disc (the
+    /// write is flushed to it, as a player's is); "memory" is /dev/shm, where the flush costs
+    /// nothing, which leaves the game's own share of an autosave.
+    /// </summary>
+    [Params("disc", "memory")]
+    public string Folder { get; set; } = "disc";
 
     [GlobalSetup]
     public void SetUp()
     {
-        _dataPath = Path.Combine(Path.GetTempPath(), "hauler-bench-" + Guid.NewGuid().ToString("N"));
+        var root = Folder == "memory" && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        _dataPath = Path.Combine(root, "hauler-bench-" + Guid.NewGuid().ToString("N"));
         GameSaverBase.UseEnvironment(new DefaultSaveEnvironment(_dataPath, isDevelopmentBuild: true));
         _host = new HeadlessHost(1, 0.02f);
         var scene = _host.Runtime.CreateScene("Level");
@@ -51,8 +65,10 @@ public class SceneSaverBenchmarks
             var holder = station.AddComponent<ResourcesHolder>();
             holder.NeedToSave = true;
             holders.Add(holder);
+            _stations.Add(holder);
         }
         Set(stationRoot.AddComponent<ResourceHolderSaver>(), "_resourceHolders", holders);
+        _autosave = stationRoot.AddComponent<SceneSaver>();
 
         var truck = new SceneObject("Truck");
         var cargo = truck.AddComponent<ResourcesHolder>();
@@ -63,6 +79,8 @@ public class SceneSaverBenchmarks
         for (int i = 0; i < Stations; i++)
             for (int k = 0; k < ItemsPerStation; k++) holders[i].AddResource(pool.SpawnResource("logs", false), false);
         for (int k = 0; k < CargoItems; k++) cargo.AddResource(pool.SpawnResource("logs", false), false);
+        _autosave.WriteNow();
+        for (int i = 0; i < 10; i++) _host.Step();
     }
 
     [GlobalCleanup]
@@ -72,11 +90,29 @@ public class SceneSaverBenchmarks
         Directory.Delete(_dataPath, recursive: true);
     }
 
+    /// <summary>One item moves to the next station, and the autosave writes the whole level.</summary>
+    [Benchmark]
+    public bool Autosave()
+    {
+        var from = _stations[_move % Stations];
+        var to = _stations[(_move + 1) % Stations];
+        _move++;
+        to.AddResource(from.GetResource(0, true), false);
+        return _autosave.WriteNow();
+    }
+
     [Benchmark]
     public void FocusLoss()
     {
         _host.Runtime.SetFocus(false);
         _host.Runtime.SetFocus(true);
+    }
+
+    [Benchmark]
+    public int QuietFrame()
+    {
+        _host.Step();
+        return _autosave.Writes;
     }
 
     private static void Set(object target, string field, object? value)

@@ -14,7 +14,7 @@ namespace Hauler.Desktop;
 /// <summary>
 /// Starts the game: reads the command line, finds the content, makes sure a window can open,
 /// loads the first scene and runs it in a window or headless. Exit codes: 0 done, 1 crashed (or
-/// the content could not be loaded), 2 bad command line, 3 no display.
+/// the content could not be loaded), 2 bad command line, 3 no display, 4 the data folder cannot hold saves.
 /// </summary>
 public static class Program
 {
@@ -22,6 +22,7 @@ public static class Program
     public const int ExitCrashed = 1;
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
+    public const int ExitNoSaves = 4;
 
     /// <summary>Seconds the game goes on after the bot's last win, so the win window is seen (and in a last screenshot).</summary>
     public const float AutoplayLinger = 4.5f;
@@ -89,9 +90,17 @@ public static class Program
         sound.LoadAll(ClipGenerator.GameClips());
         var dataFolder = DataFolder.Resolve();
         var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+        // A game that cannot save would load no level: stop here with the reason instead.
+        var saveProblem = Hauler.Game.Persistence.SaveFolderCheck.FindProblem();
+        if (saveProblem != null)
+        {
+            Console.Error.WriteLine($"hauler: {saveProblem}");
+            return ExitNoSaves;
+        }
         runtime.SetService(sound);
         if (options.Demo != null) DemoScenes.Build(runtime, options.Demo);
         else GameBoot.LoadFirstScene(runtime, sceneIndex);
+        runtime.FatalErrorReported += signal.Request;
         // The bot plays through the same joystick; after the last level of the build the run ends.
         if (options.Autoplay && options.Demo == null)
             AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger).Finished += signal.Request;
@@ -113,6 +122,17 @@ public static class Program
             }
         }
         Console.WriteLine(stats.Summary());
+        if (runtime.FatalError is ContentException broken)
+        {
+            Console.Error.WriteLine($"hauler: the scene could not be loaded: {broken.Message}");
+            return ExitCrashed;
+        }
+        // The last write on the way out failed too: the player must hear that this session's progress is not on disc.
+        if (Hauler.Game.Persistence.GameSaver.Problem is { } unsaved)
+        {
+            Console.Error.WriteLine($"hauler: {unsaved}; the last good save is kept");
+            return ExitNoSaves;
+        }
         return ExitOk;
     }
 }

@@ -57,6 +57,24 @@ public sealed class Runtime
 
     public bool HasFocus { get; private set; } = true;
 
+    /// <summary>
+    /// The error that leaves the game unable to go on (a broken level document reached in play),
+    /// once one was reported; hosts stop their loop and report it.
+    /// </summary>
+    public Exception? FatalError { get; private set; }
+
+    /// <summary>Raised once, when the first fatal error is reported.</summary>
+    public event Action? FatalErrorReported;
+
+    /// <summary>Reports an error the game cannot go on from; only the first is kept.</summary>
+    public void ReportFatalError(Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (FatalError != null) return;
+        FatalError = error;
+        FatalErrorReported?.Invoke();
+    }
+
     internal Lifecycle Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }

@@ -60,6 +60,52 @@ public class UnreadableFileTests
         Assert.Single(folder.ErrorTexts);
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(0)]
+    public void ADamagedSaveWithAGoodBackupIsRestoredFromTheBackupWhichNoFreshRecordOverwrites(int keptBytes)
+    {
+        using var folder = new SaveFolder();
+        GameSaver.Save.Level = 7;
+        GameSaver.Save.Currency.SetCurrency(CurrencyType.Coin, 900);
+        GameSaver.SaveChanged();
+        GameSaver.SaveChanged(); // the backup now holds level 7 as well
+        var good = File.ReadAllBytes(folder.SaveFile + ".bak");
+        var damaged = File.ReadAllBytes(folder.SaveFile)[..keptBytes];
+        File.WriteAllBytes(folder.SaveFile, damaged);
+        folder.Restart();
+
+        var save = GameSaver.Save;
+
+        Assert.Equal(7, save.Level);
+        Assert.Equal(900, save.Currency.GetCurrency(CurrencyType.Coin));
+        Assert.Empty(folder.ErrorTexts);
+        var warning = Assert.Single(folder.Log.Warnings);
+        Assert.Contains("restored", warning.Message, StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllBytes(folder.SaveFile + ".unreadable-1"));
+        // The next writes (the game writes at once when a level starts) keep the good state in both files.
+        GameSaver.SaveChanged();
+        GameSaver.SaveChanged();
+        Assert.Equal(good, File.ReadAllBytes(folder.SaveFile + ".bak"));
+        folder.Restart();
+        Assert.Equal(7, GameSaver.Save.Level);
+    }
+
+    [Fact]
+    public void WhenTheBackupIsDamagedTooBothAreKeptAsideAndTheStoreStartsFromDefaults()
+    {
+        using var folder = new SaveFolder(expectErrors: true);
+        Directory.CreateDirectory(folder.SaveFolderPath);
+        folder.WriteText(folder.SaveFile, "broken save");
+        folder.WriteText(folder.SaveFile + ".bak", "broken backup");
+
+        Assert.Equal(0, GameSaver.Save.Level);
+
+        Assert.Equal(new[] { JsonSaver.ReadFailedMessage }, folder.ErrorTexts);
+        Assert.Equal("broken save", folder.ReadText(folder.SaveFile + ".unreadable-1"));
+        Assert.Equal("broken backup", folder.ReadText(folder.SaveFile + ".bak.unreadable-1"));
+    }
+
     [Fact]
     public void AKeptFileIsNeverOverwrittenByALaterOne()
     {

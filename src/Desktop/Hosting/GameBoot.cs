@@ -52,6 +52,15 @@ public static class GameBoot
         return runtime;
     }
 
-    /// <summary>Loads scene <paramref name="index"/> of the build list; faulty content throws a <see cref="ContentException"/>.</summary>
-    public static void LoadFirstScene(Runtime runtime, int index) => SceneManager.For(runtime).LoadScene(index);
+    /// <summary>
+    /// Loads scene <paramref name="index"/> of the build list; faulty content throws a
+    /// <see cref="ContentException"/>. A level scene is started the way the boot scene starts the
+    /// saved level: the save record is pointed at that level and the boot scene hands over to it.
+    /// </summary>
+    public static void LoadFirstScene(Runtime runtime, int index)
+    {
+        var scenes = SceneManager.For(runtime);
+        if (Hauler.Game.Progression.GameProgress.PrepareStartAt(index, scenes.SceneCount)) index = SceneList.BootIndex;
+        scenes.LoadScene(index);
+    }
 }

@@ -23,8 +23,9 @@ public static class Log
 
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
+    /// <summary>Writes one line; a line of the message longer than <see cref="LogText.MaxLineLength"/> is cut.</summary>
     public static void Write(LogLevel level, string message, object? context = null) =>
-        Sink.Write(new LogLine(level, message, context));
+        Sink.Write(new LogLine(level, LogText.CutLines(message), context));
 
     /// <summary>
     /// Starts recording this thread's lines until the capture is disposed. Error lines are also

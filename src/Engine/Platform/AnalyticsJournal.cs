@@ -9,18 +9,36 @@ namespace Hauler.Engine.Platform;
 /// {"utc":"…","service":"LevelProgress","event":"LevelStarted","text":"3"}. A journal that
 /// cannot be written is reported once and then skipped: analytics never stop the game.
 /// </summary>
+/// <remarks>
+/// The journal never grows without bound: once the file has reached <see cref="MaxFileBytes"/>
+/// it is moved to "analytics.jsonl.1" (replacing the older one) and a new file is begun, so the
+/// two together stay under twice that size. A text longer than <see cref="MaxTextLength"/> is cut.
+/// </remarks>
 public sealed class AnalyticsJournal
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>The size at which the journal rolls over to a fresh file: 1 MiB, some ten thousand events.</summary>
+    public const long DefaultMaxFileBytes = 1 << 20;
+
+    /// <summary>The longest event text written whole.</summary>
+    public const int MaxTextLength = 1000;
+
     private readonly TimeProvider _time;
     private bool _reportedFailure;
 
-    public AnalyticsJournal(string filePath, TimeProvider? time = null)
+    public AnalyticsJournal(string filePath, TimeProvider? time = null, long maxFileBytes = DefaultMaxFileBytes)
     {
         FilePath = Path.GetFullPath(filePath);
         _time = time ?? TimeProvider.System;
+        MaxFileBytes = Math.Max(1, maxFileBytes);
     }
+
+    /// <summary>The size at which the journal rolls over.</summary>
+    public long MaxFileBytes { get; }
+
+    /// <summary>Where the journal's previous part goes when it rolls over.</summary>
+    public string PreviousFilePath => FilePath + ".1";
 
     public static AnalyticsJournal Open(DataFolder folder, TimeProvider? time = null) => new(folder.PathOf(FileName), time);
 
@@ -37,7 +55,7 @@ public sealed class AnalyticsJournal
             writer.WriteString("service", service);
             writer.WriteString("event", eventName);
             if (status != null) writer.WriteString("status", status);
-            if (text != null) writer.WriteString("text", text);
+            if (text != null) writer.WriteString("text", LogText.Cut(text, MaxTextLength));
             if (value != null) writer.WriteNumber("value", value.Value);
             writer.WriteEndObject();
         }
@@ -45,6 +63,8 @@ public sealed class AnalyticsJournal
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var info = new FileInfo(FilePath);
+            if (info.Exists && info.Length + buffer.Length > MaxFileBytes) File.Move(FilePath, PreviousFilePath, overwrite: true);
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             buffer.Position = 0;
             buffer.CopyTo(file);

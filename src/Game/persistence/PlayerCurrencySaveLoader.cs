@@ -31,12 +31,17 @@ public sealed class PlayerCurrencySaveLoader : Component
     /// <summary>True once the wallet holds the saved amounts.</summary>
     public bool IsLoaded => isLoaded;
 
-    /// <summary>Stores one currency's new amount and saves; nothing before the wallet was filled.</summary>
+    /// <summary>
+    /// Stores one currency's new amount; nothing before the wallet was filled. With the level's
+    /// autosave running the change is written with the next snapshot (coins change many times a
+    /// second during a sale); without one it is written at once.
+    /// </summary>
     public void SaveData(CurrencyType type, int value)
     {
         if (!isLoaded) return;
         GameSaver.Save.Currency.SetCurrency(type, value);
-        GameSaver.SaveChanged();
+        if (GameSaver.HasAutosave) GameSaver.MarkChanged();
+        else GameSaver.SaveChanged();
     }
 
     protected override void OnCreate()

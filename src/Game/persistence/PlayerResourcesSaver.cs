@@ -19,7 +19,7 @@ namespace Hauler.Game.Persistence;
 /// only, and each ID's resource names its cargo type, by which the sorter puts it back into the
 /// right container.
 /// </remarks>
-public sealed class PlayerResourcesSaver : SaveableObject
+public sealed class PlayerResourcesSaver : SaveableObject, ISaveSource
 {
     [Authored] private PlayerUnit? _player;
     [Authored] private ResourcesHolder? _resourcesHolder;
@@ -28,7 +28,9 @@ public sealed class PlayerResourcesSaver : SaveableObject
 
     private readonly Action _loadData;
     private readonly Action _onLevelComplete;
+    private readonly Action<ResourceObject> _onCargoChanged;
     private readonly List<ResourcesHolder> _holders = new();
+    private readonly List<ResourcesHolder> _watched = new();
     private readonly List<string> _ids = new();
     private UpgradeSystem? _upgradeSystem;
     private ScoreSystem? _subscribedScore;
@@ -38,6 +40,7 @@ public sealed class PlayerResourcesSaver : SaveableObject
     {
         _loadData = LoadData;
         _onLevelComplete = OnLevelComplete;
+        _onCargoChanged = OnCargoChanged;
     }
 
     public override void LoadData()
@@ -64,11 +67,20 @@ public sealed class PlayerResourcesSaver : SaveableObject
             pool!.AddToPool(item);
         }
         DataLoadCompleted = true;
+        WatchHolders();
     }
 
     /// <summary>Writes the IDs of every container's items, the main cargo holder first, and saves.</summary>
     public override void SaveData()
     {
+        CaptureInto(GameSaver.Save);
+        GameSaver.SaveChanged();
+    }
+
+    /// <summary>Puts the cargo into the record (once it has been restored); a new array only when it differs.</summary>
+    public void CaptureInto(SaveGame save)
+    {
+        if (!DataLoadCompleted) return;
         CollectHolders();
         _ids.Clear();
         for (int h = 0; h < _holders.Count; h++)
@@ -76,12 +88,12 @@ public sealed class PlayerResourcesSaver : SaveableObject
             var items = _holders[h].Resources;
             for (int i = 0; i < items.Count; i++) _ids.Add(items[i].ID);
         }
-        GameSaver.Save.Resources = _ids.ToArray();
-        GameSaver.SaveChanged();
+        if (!SameAs(save.Resources, _ids)) save.Resources = _ids.ToArray();
     }
 
     protected override void OnCreate()
     {
+        GameSaver.Register(this);
         _upgradeSystem = _player?.UpgradeSystem;
         if (_upgradeSystem == null)
         {
@@ -115,7 +127,37 @@ public sealed class PlayerResourcesSaver : SaveableObject
         if (_upgradeSystem != null) _upgradeSystem.UpgradeSystemInit -= _loadData;
         if (_subscribedScore != null) _subscribedScore.TargetScoreReached -= _onLevelComplete;
         _subscribedScore = null;
-        if (DataLoadCompleted) SaveData();
+        for (int i = 0; i < _watched.Count; i++)
+        {
+            _watched[i].OnResourceAdded -= _onCargoChanged;
+            _watched[i].OnResourceRemoved -= _onCargoChanged;
+        }
+        _watched.Clear();
+        if (DataLoadCompleted) CaptureInto(GameSaver.Save);
+        GameSaver.Unregister(this);
+        if (DataLoadCompleted) GameSaver.SaveChanged();
+    }
+
+    private void OnCargoChanged(ResourceObject item) => GameSaver.MarkChanged();
+
+    private void WatchHolders()
+    {
+        for (int i = 0; i < _holders.Count; i++)
+        {
+            var holder = _holders[i];
+            if (_watched.Contains(holder)) continue;
+            holder.OnResourceAdded += _onCargoChanged;
+            holder.OnResourceRemoved += _onCargoChanged;
+            _watched.Add(holder);
+        }
+    }
+
+    private static bool SameAs(string[]? saved, List<string> ids)
+    {
+        if (saved == null || saved.Length != ids.Count) return false;
+        for (int i = 0; i < saved.Length; i++)
+            if (!string.Equals(saved[i], ids[i], StringComparison.Ordinal)) return false;
+        return true;
     }
 
     private void OnLevelComplete()

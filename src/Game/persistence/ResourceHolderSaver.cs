@@ -18,7 +18,7 @@ namespace Hauler.Game.Persistence;
 /// back to the pool before the saved items are restored, and the holder keeps its authored room
 /// (at least as many as the scene placed) instead of shrinking to the number of placed items.
 /// </remarks>
-public sealed class ResourceHolderSaver : SaveableObject
+public sealed class ResourceHolderSaver : SaveableObject, ISaveSource
 {
     /// <summary>Run <see cref="CheckLostHolders"/> when the level starts in a development build.</summary>
     [Authored] private bool _checkLostHolders = true;
@@ -30,13 +30,16 @@ public sealed class ResourceHolderSaver : SaveableObject
     [Inject(Optional = true)] private Hauler.Engine.Platform.BuildInfo? _buildInfo;
 
     private readonly Action _onLevelComplete;
+    private readonly Action<ResourceObject> _onStockChanged;
     private readonly List<ResourceObject> _placed = new();
+    private readonly List<ResourcesHolder> _watched = new();
     private ScoreSystem? _subscribed;
     private bool _isLevelComplete;
 
     public ResourceHolderSaver()
     {
         _onLevelComplete = OnLevelComplete;
+        _onStockChanged = OnStockChanged;
     }
 
     /// <summary>The saved holders in key order.</summary>
@@ -54,6 +57,9 @@ public sealed class ResourceHolderSaver : SaveableObject
             holder.Initialize();
             if (datas.Count > 0) LoadHolder(holder, entry);
             holder.InvokeInitialized();
+            holder.OnResourceAdded += _onStockChanged;
+            holder.OnResourceRemoved += _onStockChanged;
+            _watched.Add(holder);
         }
     }
 
@@ -61,16 +67,31 @@ public sealed class ResourceHolderSaver : SaveableObject
     public override void SaveData()
     {
         if (_isLevelComplete) return;
-        var datas = GameSaver.Save.ResourceHolderDatas;
+        CaptureInto(GameSaver.Save);
+        // One write for all holders: a process ended between per-holder writes would keep one
+        // station's new contents beside another's old ones, so an item could be in both or neither.
+        GameSaver.SaveChanged();
+    }
+
+    /// <summary>
+    /// Puts every saved holder's contents into the record, by position, once they were restored;
+    /// once the level is won the stations stay empty in the record.
+    /// </summary>
+    public void CaptureInto(SaveGame save)
+    {
+        if (!DataLoadCompleted) return;
+        if (_isLevelComplete || (_scoreSystem?.IsTargetScoreReached ?? false))
+        {
+            if (save.ResourceHolderDatas.Count > 0) save.ResourceHolderDatas = new List<ResourceHolderData>();
+            return;
+        }
+        var datas = save.ResourceHolderDatas;
         for (int i = 0; i < _resourceHolders.Count; i++)
         {
             // Not an existence test: while the scene unloads, holders destroyed before this saver still hold their last contents.
             var holder = _resourceHolders[i];
             if (holder is { NeedToSave: true }) SaveHolder(datas, holder, i);
         }
-        // One write for all holders: a process ended between per-holder writes would keep one
-        // station's new contents beside another's old ones, so an item could be in both or neither.
-        GameSaver.SaveChanged();
     }
 
     /// <summary>
@@ -92,6 +113,8 @@ public sealed class ResourceHolderSaver : SaveableObject
         }
     }
 
+    protected override void OnCreate() => GameSaver.Register(this);
+
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
@@ -107,10 +130,20 @@ public sealed class ResourceHolderSaver : SaveableObject
     {
         if (_subscribed != null) _subscribed.TargetScoreReached -= _onLevelComplete;
         _subscribed = null;
+        for (int i = 0; i < _watched.Count; i++)
+        {
+            _watched[i].OnResourceAdded -= _onStockChanged;
+            _watched[i].OnResourceRemoved -= _onStockChanged;
+        }
+        _watched.Clear();
         // The scene is going away (the next level, a reload): what the stations hold now is the
         // latest state, and the next load must not find an older one.
-        if (DataLoadCompleted) SaveData();
+        if (DataLoadCompleted) CaptureInto(GameSaver.Save);
+        GameSaver.Unregister(this);
+        if (DataLoadCompleted && !_isLevelComplete) GameSaver.SaveChanged();
     }
+
+    private void OnStockChanged(ResourceObject item) => GameSaver.MarkChanged();
 
     private void LoadHolder(ResourcesHolder holder, ResourceHolderData? entry)
     {

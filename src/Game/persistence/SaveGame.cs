@@ -48,7 +48,11 @@ public class SaveGame : ISaveLoadReciever
     /// </summary>
     public bool HasCurrencyEntry { get; set; }
 
-    void ISaveLoadReciever.OnAfterDeserialize() => HasCurrencyEntry = true;
+    void ISaveLoadReciever.OnAfterDeserialize()
+    {
+        HasCurrencyEntry = true;
+        SaveRanges.Apply(this);
+    }
 
     void ISaveLoadReciever.OnBeforeSerialize()
     {

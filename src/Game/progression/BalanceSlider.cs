@@ -113,7 +113,7 @@ public sealed class BalanceSlider : Component
     protected override void OnFocusChanged(bool hasFocus)
     {
         if (hasFocus || !_isInitialized) return;
-        GameSaver.Save.Score = _isTargetScoreReached ? -1 : _scoreSystem!.GetCurrentScore();
+        GameSaver.Save.Score = _isTargetScoreReached ? -1 : _scoreSystem!.ScoreToSave;
         GameSaver.SaveChanged();
     }
 

@@ -23,7 +23,7 @@ namespace Hauler.Game.Progression;
 /// objects of their own: the first three are switched off when the building completes, and the
 /// zone must stay on to pay out.
 /// </remarks>
-public sealed class BuildableObject : Component
+public sealed class BuildableObject : Component, ISaveSource
 {
     [Inject] private ScoreSystem? _scoreSystem;
 
@@ -64,6 +64,29 @@ public sealed class BuildableObject : Component
     /// <summary>What the building needs (commander tasks and the tutorial read it).</summary>
     public IReadOnlyList<ResourceValue> ResourcesToBuild => _resourcesToBuild;
 
+    /// <summary>
+    /// False while the site lists everything it needs but is not built yet: the last delivery is
+    /// in the air, and a save now would restore a finished site whose score never counted.
+    /// </summary>
+    public bool IsSettled
+    {
+        get
+        {
+            if (IsBuilded || !_listensForDeliveries || _targetHolder == null) return true;
+            for (int i = 0; i < _resourcesToBuild.Length; i++)
+            {
+                var need = _resourcesToBuild[i];
+                if (need.Value != null && _targetHolder.GetListedCount(need.Value.ID) < need.Count) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The building keeps nothing of its own in the record: its holder's saver does.</summary>
+    public void CaptureInto(SaveGame save)
+    {
+    }
+
     protected override void OnCreate()
     {
         level = GameSaver.Save.Level + 1;
@@ -72,6 +95,7 @@ public sealed class BuildableObject : Component
             Log.Error($"BuildableObject '{Name}' has no target holder; it can never be built", this);
             return;
         }
+        GameSaver.Register(this);
         _subscribedHolder = _targetHolder;
         if (_targetHolder.IsInitialized)
         {
@@ -86,6 +110,7 @@ public sealed class BuildableObject : Component
 
     protected override void OnDestroyed()
     {
+        GameSaver.Unregister(this);
         if (_subscribedHolder == null) return;
         if (_listensForInitialization) _subscribedHolder.OnInitialized -= _onHolderInitialized;
         if (_listensForDeliveries) _subscribedHolder.OnResourceAdded -= _onResourceAdded;
@@ -159,6 +184,8 @@ public sealed class BuildableObject : Component
             _scoreSystem?.AddScore(_scoreToAdd);
             if (_coinsToAdd > 0 && _currencyZone != null) _currencyZone.StartLoading();
             AnalyticsEventSender.BuildingComplete(Name, level);
+            // A building is a moment worth keeping: the site's contents, the score and the coins go to disc together.
+            GameSaver.SaveChanged();
         }
         OnBuildingCompleted?.Invoke();
     }

@@ -59,5 +59,27 @@ public sealed class GameProgress : Component
         return true;
     }
 
+    /// <summary>
+    /// Makes the save record name the level of scene <paramref name="sceneIndex"/>, for a start at
+    /// that level (the boot scene then hands over to it as to any saved level, so the project-wide
+    /// objects are there, the level label is right and the flow goes on to the next level). When
+    /// the saved level is another one, its score, station contents and gates are dropped: they
+    /// belong to that level, not this one. Coins, cargo and upgrades stay. False when
+    /// <paramref name="sceneIndex"/> is not a level scene of a build of <paramref name="sceneCount"/> scenes.
+    /// </summary>
+    public static bool PrepareStartAt(int sceneIndex, int sceneCount)
+    {
+        if (sceneIndex < SceneList.FirstLevelIndex || sceneIndex >= sceneCount) return false;
+        var save = GameSaver.Save;
+        if (TryGetSceneIndex(save.Level, sceneCount, out int saved) && saved == sceneIndex) return true;
+        save.Level = sceneIndex - SceneList.FirstLevelIndex;
+        save.Score = -1;
+        save.ResourceHolderDatas = new List<ResourceHolderData>();
+        save.UnlockableDatas = new List<UnlockableData>();
+        save.CompletedQuests = new List<bool>();
+        GameSaver.SaveChanged();
+        return true;
+    }
+
     protected override void OnFirstFrame() => LoadLevel();
 }

@@ -39,12 +39,32 @@ public sealed class ScoreSystem : Component
     // Nothing ticks or counts until the level's table is in.
     private bool _isInitialized;
 
+    // The saved score the level was restored from (the start score when none was saved).
+    private int _restoredScore;
+
+    // A restored level whose first resistance step has not yet lifted the score to its stage.
+    private bool _liftPending;
+
     private int _resistanceForce => _scoreData.ResistanceForce[_currentStage];
 
     private int _checkPoint => _scoreData.CheckPoints[_currentStage];
 
     /// <summary>The current stage (index into the table's arrays).</summary>
     public int CurrentStage => _currentStage;
+
+    /// <summary>True once the level's table is in.</summary>
+    public bool IsInitialized => _isInitialized;
+
+    public bool IsTargetScoreReached => _isTargetScoreReached;
+
+    /// <summary>
+    /// The score a save should hold: the current score, but never below the current stage's
+    /// checkpoint. Right after a restore the score still stands at the start score until the first
+    /// resistance step lifts it; saving that would drop the level back to an earlier stage for
+    /// good (its finished buildings never add their score again), so until then the restored
+    /// score is what is saved.
+    /// </summary>
+    public int ScoreToSave => _score >= _checkPoint ? _score : Math.Max(_restoredScore, _checkPoint);
 
     /// <summary>
     /// Starts the level's score from <paramref name="scoreData"/>. A <paramref name="savedScore"/>
@@ -64,6 +84,8 @@ public sealed class ScoreSystem : Component
         AnalyticsEventSender.StageStarted(StageText(_currentStage));
         TargetScore = scoreData.TargetScore;
         _score = scoreData.StartScore;
+        _restoredScore = savedScore == -1 ? scoreData.StartScore : savedScore;
+        _liftPending = savedScore != -1;
         _resistanceTimer = 0f;
         _isTargetScoreReached = false;
         _isInitialized = true;
@@ -78,6 +100,10 @@ public sealed class ScoreSystem : Component
             return;
         }
         PlusScore?.Invoke(score);
+        // A restored level's score waits below its stage's checkpoint until the first resistance
+        // step lifts it there; a gain in that gap counts from the checkpoint, as it would a moment later.
+        if (_liftPending && _score < _checkPoint) _score = _checkPoint;
+        _liftPending = false;
         _score += score;
         if (_score > _checkPoint)
         {
@@ -110,6 +136,7 @@ public sealed class ScoreSystem : Component
     private void Resist()
     {
         int force = _resistanceForce;
+        _liftPending = false;
         MinusScore?.Invoke(force);
         _score -= force;
         if (_score < _checkPoint) _score = _checkPoint;

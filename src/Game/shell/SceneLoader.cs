@@ -118,6 +118,9 @@ public sealed class SceneLoader : Component
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "SceneLoader could not load scene {0}; the game stays where it was", sceneIndex), this);
             ShowOverlay(false);
+            // A level document that does not read is a broken build, not a passing fault: the
+            // game cannot go on past it, so the host is told to stop with the content's message.
+            if (operation.Error is ContentException) Runtime.ReportFatalError(operation.Error);
             yield break;
         }
         _currentScene = sceneIndex;

@@ -18,7 +18,7 @@ namespace Hauler.Game.Stations;
 /// with the scene. The gate writes what its zone holds when the game loses focus and when the scene
 /// unloads, and hands that amount back to the player at the next load; the price starts afresh.
 /// </remarks>
-public sealed class CoinGate : Component
+public sealed class CoinGate : Component, ISaveSource
 {
     [Authored] private CurrencyZone? _zone;
     [Authored] private UniqueObjectID? _id;
@@ -50,9 +50,13 @@ public sealed class CoinGate : Component
     /// <summary>The key of the gate's entry in the save record; empty when none is authored.</summary>
     public string Id => _id.Exists() ? _id!.Value : "";
 
+    /// <summary>Puts the coins the zone has taken so far into the record (every save is a whole snapshot).</summary>
+    public void CaptureInto(SaveGame save) => CapturePayment();
+
     protected override void OnCreate()
     {
         if (Id.Length == 0) Log.Error($"CoinGate '{Name}' has no id; it cannot stay open across loads", this);
+        else GameSaver.Register(this);
         var entry = FindEntry();
         if (entry is { IsUnlocked: true })
         {
@@ -88,6 +92,7 @@ public sealed class CoinGate : Component
         if (_subscribedScore != null) _subscribedScore.TargetScoreReached -= _onLevelComplete;
         _subscribedScore = null;
         StorePayment();
+        GameSaver.Unregister(this);
     }
 
     private void OnPaid()
@@ -126,17 +131,23 @@ public sealed class CoinGate : Component
     /// <summary>Writes the coins the zone has taken so far; nothing for an open gate or after the win.</summary>
     private void StorePayment()
     {
-        if (IsOpen || _levelComplete || Id.Length == 0) return;
+        if (CapturePayment()) GameSaver.SaveChanged();
+    }
+
+    /// <summary>Puts the coins the zone has taken into the gate's entry; true when the entry changed.</summary>
+    private bool CapturePayment()
+    {
+        if (IsOpen || _levelComplete || Id.Length == 0) return false;
         int paid = _zone?.Holder?.CurrencyCount ?? 0;
         var entry = FindEntry();
         int saved = entry?.AddedCurrency is { Length: > 0 } amounts ? amounts[0].Count : 0;
-        if (paid == saved) return;
+        if (paid == saved) return false;
         entry ??= GetOrAddEntry();
-        if (entry == null) return;
+        if (entry == null) return false;
         entry.AddedCurrency = paid > 0
             ? new[] { new LoadableObjectSave { InputType = InputResourceType.Currency, CurrencyType = _zone!.Type, Count = paid } }
             : null;
-        GameSaver.SaveChanged();
+        return true;
     }
 
     private void RefundUnfinishedPayment()

@@ -69,34 +69,33 @@ public static class JsonSaver
     /// <summary>
     /// Reads <paramref name="directory"/>/<paramref name="fileName"/>.json as a <typeparamref name="T"/>;
     /// null when there is no file. A file that does not read is renamed aside as
-    /// "&lt;name&gt;.json.unreadable-N", the error line is logged, and null is returned.
+    /// "&lt;name&gt;.json.unreadable-N" and the previous good copy ("&lt;name&gt;.json.bak") is tried:
+    /// when it reads, it is restored (one warning line says so); when there is none that reads, the
+    /// error line is logged and null is returned. An unreadable backup is kept aside too, so that
+    /// nothing the player had is ever written over.
     /// </summary>
     public static T? LoadJson<T>(string directory, string fileName) where T : class
     {
         var path = SavePaths.FileInFolder(directory, fileName, Extension);
         var key = RequireSafeKey();
         if (!File.Exists(path)) return null;
-        var bytes = File.ReadAllBytes(path);
-        string reason;
-        // A byte-order mark is not ours, but a hand-edited plain file may carry one.
-        var text = bytes.AsSpan(bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0);
-        if (!Utf8.IsValid(text))
-        {
-            reason = "the file is not UTF-8 text";
-        }
-        else
-        {
-            try
-            {
-                return SaveJson.Read<T>(key != 0 ? Scrambled(text, key) : text);
-            }
-            catch (SaveFormatException e)
-            {
-                reason = e.Message;
-            }
-        }
+        if (TryRead<T>(File.ReadAllBytes(path), key, out var record, out var reason)) return record;
+
         // Keep the unreadable file before anything can write over its name.
         var kept = AtomicFile.KeepAside(path);
+        var backup = path + AtomicFile.BackupSuffix;
+        if (File.Exists(backup))
+        {
+            var bytes = File.ReadAllBytes(backup);
+            if (TryRead<T>(bytes, key, out var restored, out var backupReason))
+            {
+                RestoreBackup(path, bytes);
+                Log.Warning($"The save could not be read ({reason}) and was kept as '{kept}'; the previous good copy '{backup}' was restored.");
+                return restored;
+            }
+            var keptBackup = AtomicFile.KeepAside(backup);
+            reason += $"; the backup did not read either ({backupReason}) and was kept as '{keptBackup}'";
+        }
         Log.Error(ReadFailedMessage);
         Log.Warning($"The unreadable save was kept as '{kept}' ({reason}); the store starts from defaults.");
         return null;
@@ -119,6 +118,43 @@ public static class JsonSaver
     {
         var k = (char)(encryptionKey & 0xFFFF);
         for (var i = 0; i < text.Length; i++) text[i] = (char)(text[i] ^ k);
+    }
+
+    private static bool TryRead<T>(byte[] bytes, int key, out T? record, out string reason) where T : class
+    {
+        record = null;
+        // A byte-order mark is not ours, but a hand-edited plain file may carry one.
+        var text = bytes.AsSpan(bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0);
+        if (!Utf8.IsValid(text))
+        {
+            reason = "the file is not UTF-8 text";
+            return false;
+        }
+        try
+        {
+            record = SaveJson.Read<T>(key != 0 ? Scrambled(text, key) : text);
+        }
+        catch (SaveFormatException e)
+        {
+            reason = e.Message;
+            return false;
+        }
+        reason = record == null ? "the file holds no record" : "";
+        return record != null;
+    }
+
+    // The good copy takes the save's name again at once, so a stop before the next write still
+    // finds it there. The backup itself stays as it is.
+    private static void RestoreBackup(string path, byte[] bytes)
+    {
+        try
+        {
+            AtomicFile.Write(path, bytes, keepBackup: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The backup is still there; the next write tries again.
+        }
     }
 
     /// <summary>

@@ -28,8 +28,8 @@ public sealed class GameBootTests : IDisposable
         GameBoot.LoadFirstScene(runtime, index);
         var drawer = new SceneDrawer(runtime);
         runtime.RunFrame(1f / 60f);
-        // The boot scene hands over to the saved level on its first frame.
-        if (index == SceneList.BootIndex)
+        // The boot scene hands over to the saved level on its first frame (a start at a level goes through it too).
+        if (runtime.ActiveScene!.BuildIndex == SceneList.BootIndex)
         {
             for (int i = 0; i < 120 && runtime.ActiveScene!.BuildIndex == SceneList.BootIndex; i++) runtime.RunFrame(1f / 60f);
             // Past the loader's fade, so the level's own camera is the one drawn.
@@ -64,10 +64,9 @@ public sealed class GameBootTests : IDisposable
         using var log = Log.ExpectErrors();
         var (runtime, list) = Boot(index);
 
-        // A level started on its own (--scene) has no game progress: the boot scene makes it.
-        if (index >= SceneList.FirstLevelIndex)
-            Assert.Equal("Injection: nothing is bound for GameProgress, needed by WinScreen on 'LevelUI/WinWindow'._gameProgress", Assert.Single(log.Errors).Message);
-        else Assert.Empty(log.Errors);
+        // A level started on its own (--scene) goes through the boot scene's hand-over too, so
+        // nothing it asks for is missing.
+        Assert.Empty(log.Errors);
 
         Assert.Equal(index == SceneList.BootIndex ? SceneList.FirstLevelIndex : index, runtime.ActiveScene!.BuildIndex);
         // The scene's own camera, not the list's default one looking straight down.

@@ -20,8 +20,6 @@ internal sealed class LevelScreen : IDisposable
         Width = width;
         Height = height;
         Runtime = GameBoot.CreateRuntime(GameBoot.OpenContent(), new DataFolder(_data), width, height);
-        // A level started on its own, without the boot scene's project-wide objects: its win screen asks for them.
-        Runtime.ProjectContainer.Bind(new Hauler.Engine.Scenes.SceneObject("GameProgress").AddComponent<Hauler.Game.Progression.GameProgress>());
         GameBoot.LoadFirstScene(Runtime, level);
         Drawer = new SceneDrawer(Runtime);
         Forwarder = new InputForwarder(Runtime);
