@@ -23,9 +23,9 @@ public class ActivateHaptic : Component
     /// <summary>One pulse of <paramref name="type"/>.</summary>
     public void Activate(HapticType type)
     {
-        if (GameSaver.Save.SettingsData.HapticsDisabled) return;
         var haptics = _haptics ??= Runtime.GetService<IHaptics>();
-        haptics?.Pulse(type);
+        if (haptics == null || GameSaver.Save.SettingsData.HapticsDisabled) return;
+        haptics.Pulse(type);
     }
 
     /// <summary>
