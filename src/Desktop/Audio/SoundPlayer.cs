@@ -8,10 +8,10 @@ namespace Hauler.Desktop.Audio;
 /// Plays clips through raylib's audio device. When the machine has no audio device (CI, a server)
 /// or the host runs headless, every call is silently a no-op: the game never depends on sound.
 /// </summary>
-public sealed unsafe class SoundPlayer : IDisposable
+public sealed unsafe class SoundPlayer : ISoundVoices, IDisposable
 {
     private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
-    private readonly Dictionary<AudioClip, Sound> _engineSounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, Sound[]> _engineSounds = new(ReferenceEqualityComparer.Instance);
 
     private SoundPlayer(bool available)
     {
@@ -53,34 +53,52 @@ public sealed unsafe class SoundPlayer : IDisposable
     }
 
     /// <summary>
-    /// Plays one of the engine's clips; its samples are turned into a sound the first time the
-    /// clip is heard, and kept for the run. Clips without samples (sound files) stay silent.
+    /// Makes the voices of one of the engine's clips: its samples become a sound, and each further
+    /// voice an alias of it (its own playback over the same samples), kept for the run. Clips
+    /// without samples (sound files) have no voices.
     /// </summary>
-    public void Play(AudioClip clip, float volume, float pitch)
+    public int Prepare(AudioClip clip, int voices)
     {
-        if (!IsAvailable || !TryGetSound(clip, out var sound)) return;
+        if (!IsAvailable || voices < 1) return 0;
+        if (_engineSounds.TryGetValue(clip, out var made)) return made.Length;
+        var samples = SoundClip.From(clip);
+        if (samples == null) return 0;
+        made = new Sound[voices];
+        made[0] = ToSound(samples);
+        for (int i = 1; i < voices; i++) made[i] = Raylib.LoadSoundAlias(made[0]);
+        _engineSounds.Add(clip, made);
+        return made.Length;
+    }
+
+    public void Play(AudioClip clip, int voice, float volume, float pitch)
+    {
+        if (!TryGetVoice(clip, voice, out var sound)) return;
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch);
         Raylib.PlaySound(sound);
     }
 
-    public void Stop(AudioClip clip)
+    public void SetVolume(AudioClip clip, int voice, float volume)
     {
-        if (IsAvailable && _engineSounds.TryGetValue(clip, out var sound)) Raylib.StopSound(sound);
+        if (TryGetVoice(clip, voice, out var sound)) Raylib.SetSoundVolume(sound, volume);
     }
 
-    /// <summary>True while the engine clip's sound is still playing.</summary>
-    public bool IsPlaying(AudioClip clip) =>
-        IsAvailable && _engineSounds.TryGetValue(clip, out var sound) && Raylib.IsSoundPlaying(sound);
-
-    private bool TryGetSound(AudioClip clip, out Sound sound)
+    public void Stop(AudioClip clip, int voice)
     {
-        if (_engineSounds.TryGetValue(clip, out sound)) return true;
-        var samples = SoundClip.From(clip);
-        if (samples == null) return false;
-        sound = ToSound(samples);
-        _engineSounds.Add(clip, sound);
-        return true;
+        if (TryGetVoice(clip, voice, out var sound)) Raylib.StopSound(sound);
+    }
+
+    public bool IsPlaying(AudioClip clip, int voice) => TryGetVoice(clip, voice, out var sound) && Raylib.IsSoundPlaying(sound);
+
+    private bool TryGetVoice(AudioClip clip, int voice, out Sound sound)
+    {
+        if (IsAvailable && _engineSounds.TryGetValue(clip, out var voices) && (uint)voice < (uint)voices.Length)
+        {
+            sound = voices[voice];
+            return true;
+        }
+        sound = default;
+        return false;
     }
 
     private static Sound ToSound(SoundClip clip)
@@ -118,7 +136,12 @@ public sealed unsafe class SoundPlayer : IDisposable
     {
         if (!IsAvailable) return;
         foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
-        foreach (var sound in _engineSounds.Values) Raylib.UnloadSound(sound);
+        foreach (var voices in _engineSounds.Values)
+        {
+            // Aliases first: they borrow the first voice's samples.
+            for (int i = voices.Length - 1; i > 0; i--) Raylib.UnloadSoundAlias(voices[i]);
+            Raylib.UnloadSound(voices[0]);
+        }
         _sounds.Clear();
         _engineSounds.Clear();
         Raylib.CloseAudioDevice();

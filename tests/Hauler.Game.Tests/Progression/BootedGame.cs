@@ -1,6 +1,7 @@
 using Hauler.Engine;
 using Hauler.Engine.Content;
 using Hauler.Engine.Hosting;
+using Hauler.Engine.Platform;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Progression;
 using Hauler.Game.Shell;
@@ -18,8 +19,10 @@ internal sealed class BootedGame
 
     public readonly HeadlessHost Host = new(frameDelta: Frame);
 
-    public BootedGame()
+    /// <param name="services">Outside services to install before the boot scene loads (recording haptics and analytics); none when null.</param>
+    public BootedGame(PlatformServices? services = null)
     {
+        services?.Install(Runtime);
         Runtime.SetService(GameContent.Library());
         Scenes.LoadScene(SceneList.BootIndex);
     }
