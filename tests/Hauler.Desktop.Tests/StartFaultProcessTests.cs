@@ -14,6 +14,7 @@ public sealed class StartFaultProcessTests : IDisposable
         SaveFolderIsAFile,
         SaveFileIsAFolder,
         ReadOnlyFileSystem,
+        FullDisc,
     }
 
     public static TheoryData<Unusable> UnusableFolders()
@@ -21,6 +22,8 @@ public sealed class StartFaultProcessTests : IDisposable
         var data = new TheoryData<Unusable> { Unusable.DataFolderIsAFile, Unusable.SaveFolderIsAFile, Unusable.SaveFileIsAFolder };
         // /sys refuses new folders even to root, as a read-only disc does.
         if (Directory.Exists("/sys/kernel")) data.Add(Unusable.ReadOnlyFileSystem);
+        // A full disc is a tiny memory disc filled up, which only root may mount.
+        if (OperatingSystem.IsLinux() && Environment.IsPrivilegedProcess && File.Exists("/bin/mount")) data.Add(Unusable.FullDisc);
         return data;
     }
 
@@ -46,6 +49,9 @@ public sealed class StartFaultProcessTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(data, "Prog", "SData.json"));
                 (blocked, reason) = (Path.Combine(data, "Prog", "SData.json"), "is a folder, not a file");
                 break;
+            case Unusable.FullDisc:
+                FullDiscStopsTheStart();
+                return;
             default:
                 data = "/sys/hauler-test";
                 (blocked, reason) = ("/sys/hauler-test/Prog", "may not be written");
@@ -57,6 +63,37 @@ public sealed class StartFaultProcessTests : IDisposable
         Assert.Equal(4, exit);
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.Equal($"hauler: the data folder '{data}' cannot hold saves: '{blocked}' {reason}", line);
+    }
+
+    private void FullDiscStopsTheStart()
+    {
+        var disc = Path.Combine(_scratch, "disc");
+        Directory.CreateDirectory(disc);
+        Assert.Equal(0, Shell("/bin/mount", "-t", "tmpfs", "-o", "size=4k", "tmpfs", disc));
+        try
+        {
+            // Fill it: the first write of the start finds no room left.
+            try { File.WriteAllBytes(Path.Combine(disc, "filler"), new byte[64 * 1024]); }
+            catch (IOException) { }
+            var data = Path.Combine(disc, "data");
+
+            var (exit, _, error) = GameProcess.Run(GameProcess.BuiltGame, "--headless", "--autoplay", "--data-dir", data);
+
+            Assert.Equal(4, exit);
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.Equal($"hauler: the data folder '{data}' cannot hold saves: the disc is full", line);
+        }
+        finally
+        {
+            Shell("/bin/umount", disc);
+        }
+    }
+
+    private static int Shell(string program, params string[] arguments)
+    {
+        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, arguments) { RedirectStandardError = true })!;
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     [Theory]
