@@ -1,4 +1,3 @@
-using System.Collections;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Injection;
 using Hauler.Engine.Mathematics;
@@ -38,6 +37,8 @@ public sealed class BalanceArrows : Component
     private bool _isShaking;
     private float _delta;
     private bool _subscribed;
+    private bool _fading;
+    private int _steppedOnFrame = -1;
     private readonly Action<int> _onScoreChange;
 
     public BalanceArrows()
@@ -83,26 +84,35 @@ public sealed class BalanceArrows : Component
     {
         // As real numbers: a gain of 5 against a target of 100 is 0.05, not 0.
         _delta += (float)score / _scoreSystem!.TargetScore;
-        StopAllRoutines();
         // Hidden with its window, the set only keeps count; the next change lights it again.
-        if (IsActiveAndEnabled) StartRoutine(FadingRoutine());
+        _fading = IsActiveAndEnabled;
+        if (!_fading) return;
+        // The first step at once, then one a frame: a change every few seconds must not make
+        // a new routine (and its garbage) each time.
+        _steppedOnFrame = Clock.FrameCount;
+        FadeStep();
     }
 
-    private IEnumerator FadingRoutine()
+    protected override void OnFrame()
     {
-        while (true)
+        if (!_fading || _steppedOnFrame == Clock.FrameCount) return;
+        FadeStep();
+    }
+
+    protected override void OnDisabled() => _fading = false;
+
+    private void FadeStep()
+    {
+        if (_delta <= 0f)
         {
-            if (_delta <= 0f)
-            {
-                _delta = 0f;
-                UpdateArrows(0f);
-                yield break;
-            }
-            float k = _delta > _maxDelta ? _delta / _maxDelta : 1f;
-            _delta -= Clock.DeltaTime * _fadingSpeed * k * k;
-            UpdateArrows(_delta);
-            yield return Wait.NextFrame;
+            _delta = 0f;
+            UpdateArrows(0f);
+            _fading = false;
+            return;
         }
+        float k = _delta > _maxDelta ? _delta / _maxDelta : 1f;
+        _delta -= Clock.DeltaTime * _fadingSpeed * k * k;
+        UpdateArrows(_delta);
     }
 
     private void CheckShake(float n)

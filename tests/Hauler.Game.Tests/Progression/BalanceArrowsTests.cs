@@ -1,3 +1,4 @@
+using Hauler.Testing;
 using Hauler.Game.Progression;
 using Hauler.Game.Tests.Support;
 
@@ -44,6 +45,21 @@ public class BalanceArrowsTests
         // A fraction: n = 0.35 → x = 1.4 → 1.8; then 0.4 → 0.8; −0.6 → −1.2; −1.6 → −2.2.
         rig.Gains.UpdateArrows(-0.035f);
         Assert.Equal(new[] { 1.8f, 0.8f, -1.2f, -2.2f }, Rounded(rig.Gains));
+    }
+
+    [Fact]
+    public void ResistanceStepsLightAndFadeTheLossArrowsWithoutAllocating()
+    {
+        using var save = new SaveStoreScope();
+        var rig = new FlowRig(resistanceInterval: 1);
+        rig.Score.AddScore(40);
+        rig.Host.RunSeconds(3.1f);
+
+        // Each second a resistance step lights the loss set again and it fades frame by frame.
+        long bytes = Allocations.Of(() => rig.Host.RunSeconds(1f));
+
+        Assert.True(rig.Losses.Delta > 0f, "the losses never lit the arrows");
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
