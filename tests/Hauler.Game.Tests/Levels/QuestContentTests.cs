@@ -4,6 +4,7 @@ using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
 using Hauler.Game.Progression;
 using Hauler.Game.Tests.Support;
+using Hauler.Testing;
 
 namespace Hauler.Game.Tests.Levels;
 
@@ -64,5 +65,9 @@ public class QuestContentTests : IDisposable
         Assert.Equal("", board.Text);
         _host.RunSeconds(1.1f);
         Assert.Equal(task, board.Text);
+
+        // With the quests running and the board up, a frame allocates nothing: all of it waits for events.
+        _host.StepFrames(30);
+        Assert.Equal(0, Allocations.Of(() => _host.StepFrames(5)));
     }
 }
