@@ -4,6 +4,7 @@ using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Autoplay;
 using Hauler.Game.Persistence;
+using Hauler.Game.Progression;
 using Hauler.Game.Tests.Progression;
 using Hauler.Game.Tests.Support;
 using Hauler.Game.Vehicle;
@@ -32,6 +33,7 @@ public class AutoplayPlayThroughTests
         int bought = 0, frame = 0, lastCoins = -1, settle = 0, drowned = 0;
         string[] lastCargo = Array.Empty<string>();
         var started = new List<string>();
+        var questsFinished = new List<int>();
         while (!bot.IsFinished)
         {
             game.Host.Step();
@@ -59,6 +61,12 @@ public class AutoplayPlayThroughTests
                 }
                 ledger = new LevelLedger(level);
                 started.Add(level.Name);
+                questsFinished.Add(0);
+                int index = questsFinished.Count - 1;
+                var controllers = new List<QuestController>();
+                level.FindAll(controllers);
+                foreach (var quest in Assert.Single(controllers).Quests)
+                    quest.OnQuestFinish += _ => questsFinished[index]++;
                 // The ponds and the stream are there to be driven round.
                 truck.DrownController!.OnDrowned += () => drowned++;
                 // What the truck holds as its level goes away is what the next level must start with.
@@ -88,6 +96,8 @@ public class AutoplayPlayThroughTests
         // The coins were really booked: the run bought logs or scrap and paid the permit.
         Assert.True(bought > 0, "nothing was bought");
         Assert.Equal(3, GameSaver.Save.Level);
+        // Every level's quests were played along the way, the whole chain paid out.
+        Assert.Equal(new[] { 3, 3, 3 }, questsFinished);
     }
 
     private static string[] CargoIds(PlayerUnit truck)

@@ -1,6 +1,7 @@
 using Hauler.Engine.Scenes;
 using Hauler.Game.Currencies;
 using Hauler.Game.Persistence;
+using Hauler.Game.Progression;
 using Hauler.Game.Resources;
 using Hauler.Game.Stations;
 
@@ -11,7 +12,9 @@ namespace Hauler.Game.Tests.PlayThrough;
 /// made up: every item outside the pool sits in exactly one holder's list (none lying about,
 /// none in two places), the items of each resource number what the level began with plus what the
 /// factories made minus what they used, and the coins in every holder plus those in the air number
-/// what the level began with plus sales minus purchases.
+/// what the level began with plus sales minus purchases. Quest rewards are made from the pool, so
+/// each finished quest books its reward; reward items the truck could not take lie on the ground,
+/// pickable, and count as the level's too.
 /// </summary>
 internal sealed class LevelLedger
 {
@@ -45,6 +48,15 @@ internal sealed class LevelLedger
                 if (input.Value != null && made++ % Math.Max(1, output.Count) == 0) Add(input.Value.ID, -input.Count);
             };
         }
+        var quests = new List<QuestController>();
+        scene.FindAll(quests, includeInactive: true);
+        foreach (var controller in quests)
+            foreach (var quest in controller.Quests)
+                quest.OnQuestFinish += q =>
+                {
+                    var reward = q.QuestReward.ResourceValue;
+                    if (reward.Value != null) Add(reward.Value.ID, reward.Count);
+                };
         var zones = new List<StoreZone>();
         scene.FindAll(zones, includeInactive: true);
         foreach (var zone in zones)
@@ -78,7 +90,7 @@ internal sealed class LevelLedger
         foreach (var item in _items)
         {
             if (_pool.Contains(item) || item.IsDespawning) continue;
-            Assert.True(inHolders.Contains(item), $"{when}: {item.SceneObject.Path} lies about outside every holder");
+            Assert.True(inHolders.Contains(item) || OnTheGround(item), $"{when}: {item.SceneObject.Path} lies about outside every holder");
         }
         foreach (var item in inHolders)
             Assert.False(_pool.Contains(item) || item.IsDespawning, $"{when}: {item.SceneObject.Path} is listed but gone");
@@ -96,8 +108,16 @@ internal sealed class LevelLedger
         foreach (var holder in _holders)
             foreach (var item in holder.Resources)
                 counts[item.ID] = counts.GetValueOrDefault(item.ID) + 1;
+        _items.Clear();
+        _scene.FindAll(_items);
+        foreach (var item in _items)
+            if (OnTheGround(item)) counts[item.ID] = counts.GetValueOrDefault(item.ID) + 1;
         return counts;
     }
+
+    /// <summary>Thrown onto the ground and waiting to be picked up: its pick-up trigger is on.</summary>
+    private static bool OnTheGround(ResourceObject item) =>
+        item.Transform.Parent == null && item.GetComponentInChildren<PickableResourceTrigger>() != null;
 
     private int CoinsInTheLevel()
     {
