@@ -1,4 +1,3 @@
-using System.Collections;
 using Hauler.Engine.Audio;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Effects;
@@ -62,18 +61,22 @@ public sealed class DrownController : Component
 
     [NonSerialized] public float prevConnectedMassScale;
 
-    private Routine? drownRoutine;
+    // Dry, wading (the slow count before sinking) or sinking; stepped in the frame hook so that a
+    // water entry makes no routine (and no garbage).
+    private enum Phase { Dry, Wading, Sinking }
+
+    private Phase _phase;
+    private double _phaseEnds;
     private TweenHandle _sink;
     private Action<TypeZone>? _onChange;
     private SpeedZonesManager? _subscribed;
     private bool _misconfigured;
-    private readonly ScaledPause _pause = new();
 
     /// <summary>Raised when the truck has sunk.</summary>
     public event Action OnDrowned = static () => { };
 
     /// <summary>Whether the truck is in the water, wading or sinking.</summary>
-    public bool IsInWater => drownRoutine != null;
+    public bool IsInWater => _phase != Phase.Dry;
 
     protected override void OnFirstFrame()
     {
@@ -93,12 +96,12 @@ public sealed class DrownController : Component
         _subscribed = speedManager;
     }
 
-    // Switched off mid-way (the scene unloading, a window freezing the truck): the routine is gone,
+    // Switched off mid-way (the scene unloading, a window freezing the truck): the count stops,
     // so nothing would give the input or the suspension back.
     protected override void OnDisabled()
     {
-        if (drownRoutine == null) return;
-        drownRoutine = null;
+        if (_phase == Phase.Dry) return;
+        _phase = Phase.Dry;
         _sink.Kill();
         RestoreWheels();
         if (!isDrowning) return;
@@ -118,20 +121,33 @@ public sealed class DrownController : Component
         if (isDrowning || _misconfigured) return;
         if (type == TypeZone.Water)
         {
-            if (drownRoutine == null) drownRoutine = StartRoutine(DrownRoutine());
+            if (_phase == Phase.Dry && IsActiveAndEnabled) StartWading();
             return;
         }
-        if (drownRoutine == null) return;
-        StopRoutine(drownRoutine);
-        drownRoutine = null;
+        if (_phase == Phase.Dry) return;
+        _phase = Phase.Dry;
         RestoreWheels();
     }
 
-    private IEnumerator DrownRoutine()
+    protected override void OnFrame()
+    {
+        if (_phase == Phase.Dry || Clock.TimeAsDouble < _phaseEnds - WaitTolerance) return;
+        if (_phase == Phase.Wading) StartSinking();
+        else FinishSinking();
+    }
+
+    // The engine's waits resume at the first frame whose time has passed, within this much.
+    private const double WaitTolerance = 1e-5;
+
+    private void StartWading()
     {
         SetWaterValues();
-        yield return _pause.For(Clock, delayToDrown);
+        _phase = Phase.Wading;
+        _phaseEnds = Clock.TimeAsDouble + delayToDrown;
+    }
 
+    private void StartSinking()
+    {
         isDrowning = true;
         _input?.SetStateInput(false);
         var root = player ?? Transform;
@@ -144,15 +160,19 @@ public sealed class DrownController : Component
         splashSound?.Play();
         _sink = TweenSystem.Of(Runtime).MoveY(root, SINK_HEIGHT, duration);
         RestoreWheels();
-        yield return _pause.For(Clock, duration);
+        _phase = Phase.Sinking;
+        _phaseEnds = Clock.TimeAsDouble + duration;
+    }
 
+    private void FinishSinking()
+    {
         // The tween may still have a step to take this frame; the truck must not be pulled down
         // again once it is back at the spawn point.
         _sink.Kill();
         isDrowning = false;
         _input?.SetStateInput(true);
         vfx?.Stop();
-        drownRoutine = null;
+        _phase = Phase.Dry;
         OnDrowned();
     }
 

@@ -149,6 +149,9 @@ public class SpeedZoneTests
                 manager.AddType(TypeZone.Trees);
                 manager.RemoveType(TypeZone.Trees);
                 manager.RemoveType(TypeZone.Road);
+                // Into the water and out again: the drown count starts and stops.
+                manager.AddType(TypeZone.Water);
+                manager.RemoveType(TypeZone.Water);
             }
         }
         Entries();
