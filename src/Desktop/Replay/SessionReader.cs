@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Numerics;
 using Hauler.Engine.Input;
 
@@ -65,7 +66,7 @@ public static class SessionReader
             {
                 case SessionFile.Frame:
                     float delta = BinaryPrimitives.ReadSingleLittleEndian(p);
-                    if (!(delta >= 0f && delta <= SessionFile.MaxDelta)) throw Damaged(name, offset, $"frame {deltas.Count + 1} lasts {delta} s");
+                    if (!(delta >= 0f && delta <= SessionFile.MaxDelta)) throw Damaged(name, offset, string.Create(CultureInfo.InvariantCulture, $"frame {deltas.Count + 1} lasts {delta} s"));
                     if (deltas.Count > 0) firstEvent.Add(events.Count);
                     deltas.Add(delta);
                     frameEvents = 0;
@@ -82,7 +83,7 @@ public static class SessionReader
                 case SessionFile.PointerDown or SessionFile.PointerMove or SessionFile.PointerUp:
                     var position = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(p[1..]), BinaryPrimitives.ReadSingleLittleEndian(p[5..]));
                     if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || Math.Abs(position.X) > 1e6f || Math.Abs(position.Y) > 1e6f)
-                        throw Damaged(name, offset, $"a pointer at ({position.X}, {position.Y})");
+                        throw Damaged(name, offset, string.Create(CultureInfo.InvariantCulture, $"a pointer at ({position.X}, {position.Y})"));
                     AddEvent(events, ref frameEvents, new SessionEvent(tag, p[0], 0, position), name, offset);
                     break;
                 case SessionFile.KeyDown or SessionFile.KeyUp:

@@ -39,6 +39,8 @@ public class LaunchOptionsParserTests
     [InlineData("--check-content", "CheckContent", "True")]
     [InlineData("--check-content --headless", "Headless", "True")]
     [InlineData("--check-content --headless", "ContentDirectory", "")]
+    [InlineData("--replay-check 30 --record s.hrec", "ReplayCheck", "30")]
+    [InlineData("--replay s.hrec --replay-check=1", "ReplayCheck", "1")]
     public void SingleFlagsSetTheirOption(string line, string property, string expected)
     {
         Assert.True(LaunchOptionsParser.TryParse(line.Split(' '), out var options, out var error), error);
@@ -80,6 +82,14 @@ public class LaunchOptionsParserTests
     [InlineData("--demo level1", "'--demo' takes one of load, empty, not 'level1'")]
     [InlineData("--demo", "'--demo' needs a value")]
     [InlineData("--demo load --scene 1", "cannot be used with '--scene'")]
+    [InlineData("--record", "'--record' needs a value")]
+    [InlineData("--replay sessions/", "'--replay' needs a file path")]
+    [InlineData("--replay s.hrec --record t.hrec", "'--replay' plays the recorded session")]
+    [InlineData("--replay s.hrec --autoplay", "cannot be used with '--record', '--autoplay'")]
+    [InlineData("--replay s.hrec --scene 2", "cannot be used with '--record', '--autoplay', '--scene'")]
+    [InlineData("--record s.hrec --demo load", "'--record' records the game, not a '--demo' scene")]
+    [InlineData("--replay-check 10", "'--replay-check' goes with '--record' or '--replay'")]
+    [InlineData("--replay s.hrec --replay-check 0", "whole number of frames ≥ 1")]
     public void MistakesAreRefusedWithAClearMessage(string line, string expectedInError)
     {
         Assert.False(LaunchOptionsParser.TryParse(line.Split(' '), out _, out var error));
@@ -90,7 +100,7 @@ public class LaunchOptionsParserTests
     [Fact]
     public void UsageNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--frames", "--screenshot", "--scene", "--demo", "--data-dir", "--headless", "--autoplay" })
+        foreach (var flag in new[] { "--frames", "--screenshot", "--scene", "--demo", "--data-dir", "--headless", "--autoplay", "--record", "--replay", "--replay-check" })
             Assert.Contains(flag, LaunchOptionsParser.Usage);
     }
 }
