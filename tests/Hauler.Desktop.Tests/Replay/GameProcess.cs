@@ -21,9 +21,19 @@ internal static class GameProcess
         return info;
     }
 
-    public static (int Exit, string Out, string Error) Run(string[]? virtualScreen, params string[] args)
+    public static (int Exit, string Out, string Error) Run(string[]? virtualScreen, params string[] args) => Wait(Start(virtualScreen, args));
+
+    /// <summary>Any command, for scripts that drive the game.</summary>
+    public static (int Exit, string Out, string Error) Command(string file, params string[] args)
     {
-        using var process = Process.Start(Start(virtualScreen, args))!;
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return Wait(info);
+    }
+
+    private static (int Exit, string Out, string Error) Wait(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(120_000), "the game did not exit");

@@ -134,6 +134,48 @@ public sealed class ReplayProcessTests(RecordedBotSession session) : IClassFixtu
         Assert.Equal(FinalFingerprint(headless.Out), FinalFingerprint(window.Out));
     }
 
+    /// <summary>A person at the mouse, as xdotool plays one: press on the joystick, drag about, let go, again.</summary>
+    private const string Drive = """
+        game="$1"; shift
+        dotnet "$game" "$@" &
+        pid=$!
+        xdotool search --sync --name Hauler >/dev/null
+        sleep 2
+        xdotool mousemove 270 800 mousedown 1
+        sleep 0.1
+        for i in $(seq 1 15); do xdotool mousemove $((270 + i * 4)) $((800 - i * 3)); sleep 0.1; done
+        sleep 1.5
+        for i in $(seq 1 10); do xdotool mousemove $((330 - i * 8)) $((755 + i * 2)); sleep 0.1; done
+        xdotool mouseup 1
+        sleep 0.5
+        xdotool mousemove 270 800 mousedown 1
+        sleep 0.1
+        xdotool mousemove 200 760
+        sleep 1
+        xdotool mouseup 1
+        wait $pid
+        """;
+
+    [Fact]
+    public void APersonsSessionRecordedInTheWindowReplaysHeadlessToTheSameState()
+    {
+        var file = session.Fresh("person.hrec");
+        var recorded = session.Fresh("person");
+        var (driven, _, driveError) = GameProcess.Command("xvfb-run", "-a", "-s", "-screen 0 540x960x24", "bash", "-c", Drive, "drive",
+            Path.Combine(AppContext.BaseDirectory, "Hauler.Desktop.dll"), "--record", file, "--frames", "720", "--data-dir", recorded);
+        Assert.True(driven == 0, driveError);
+        var recording = SessionReader.Read(file);
+        var presses = Enumerable.Range(1, recording.FrameCount).Sum(f => recording.EventsOf(f).ToArray().Count(e => e.Tag == SessionFile.PointerDown));
+        Assert.Equal(2, presses);
+
+        var replayed = session.Fresh("person-replayed");
+        var (exit, output, replayError) = GameProcess.Run(null, "--replay", file, "--headless", "--data-dir", replayed);
+
+        Assert.True(exit == 0, replayError + output);
+        Assert.Contains($"replay: 720 of 720 frames played, {720 / SessionFile.DefaultCheckInterval} recorded fingerprints agree", output);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(recorded, "Prog", "SData.json")), File.ReadAllBytes(Path.Combine(replayed, "Prog", "SData.json")));
+    }
+
     [Fact]
     public void NoSessionOrSaveIsOverwritten()
     {
