@@ -90,12 +90,12 @@ public static class Program
         using var sound = options.Headless ? SoundPlayer.Silent() : SoundPlayer.Open();
         sound.LoadAll(ClipGenerator.GameClips());
         var dataFolder = DataFolder.Resolve();
-        var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+        var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.Seed ?? GameBoot.DefaultSeed);
         runtime.SetService(sound);
         // Recording starts before the first scene reads the save record, so the session holds it.
         string? recordError = null;
         using var recorder = options.RecordPath == null ? null : SessionStart.Record(runtime, options.RecordPath, FolderContentSource.FindDefault().Root,
-            sceneIndex, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.ReplayCheck ?? SessionFile.DefaultCheckInterval, out recordError);
+            sceneIndex, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.Seed ?? GameBoot.DefaultSeed, options.ReplayCheck ?? SessionFile.DefaultCheckInterval, out recordError);
         if (recorder == null && recordError != null)
         {
             Console.Error.WriteLine($"hauler: {recordError}");
@@ -105,7 +105,7 @@ public static class Program
         else GameBoot.LoadFirstScene(runtime, sceneIndex);
         // The bot plays through the same joystick; after the last level of the build the run ends.
         if (options.Autoplay && options.Demo == null)
-            AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger).Finished += signal.Request;
+            AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger, options.Bot).Finished += signal.Request;
         var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound);
 
         FrameStats stats;

@@ -1,4 +1,3 @@
-using Hauler.Desktop.Hosting;
 using Hauler.Engine;
 using Zembra.GameSaver;
 
@@ -8,7 +7,7 @@ namespace Hauler.Desktop.Replay;
 public static class SessionStart
 {
     /// <summary>The recorder, or null with <paramref name="error"/> set when the file cannot be used for a new session.</summary>
-    public static SessionRecorder? Record(Runtime runtime, string path, string contentRoot, int sceneIndex, int width, int height, int checkInterval, out string? error)
+    public static SessionRecorder? Record(Runtime runtime, string path, string contentRoot, int sceneIndex, int width, int height, int seed, int checkInterval, out string? error)
     {
         error = WhyNotRecordTo(path, GameSaverBase.Settings.SavesFullDirectory);
         if (error != null) return null;
@@ -16,7 +15,7 @@ public static class SessionStart
         var header = new SessionHeader
         {
             ContentFingerprint = ContentFingerprint.Of(contentRoot),
-            Seed = GameBoot.DefaultSeed,
+            Seed = seed,
             Width = width,
             Height = height,
             SceneIndex = sceneIndex,

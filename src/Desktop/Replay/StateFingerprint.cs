@@ -9,8 +9,8 @@ namespace Hauler.Desktop.Replay;
 
 /// <summary>
 /// One 64-bit number for the state of a running game: the clock, and every object of every loaded
-/// scene (the persistent one last) in tree order — its active flag, world position, rotation and
-/// local scale — with the coins of each wallet holder, the level's score and the count of every
+/// scene (the persistent one last) in tree order — its active flag, local position, rotation and
+/// scale — with the coins of each wallet holder, the level's score and the count of every
 /// cargo holder. Two runs that agree on it agree on everything a player sees. FNV-1a over the
 /// exact bits; it allocates nothing.
 /// </summary>
@@ -44,8 +44,9 @@ public static class StateFingerprint
     {
         var o = transform.SceneObject;
         h = Mix(h, o.ActiveSelf ? 1 : 0);
-        h = Mix(h, transform.Position);
-        var r = transform.Rotation;
+        // Local values: with the tree they fix the world ones, and cost no walk up the parents.
+        h = Mix(h, transform.LocalPosition);
+        var r = transform.LocalRotation;
         h = Mix(h, new Vector3(r.X, r.Y, r.Z));
         h = Mix(h, BitConverter.SingleToInt32Bits(r.W));
         h = Mix(h, transform.LocalScale);

@@ -16,6 +16,12 @@ public sealed class OpenWindowTrigger : Component
 
     private readonly Action<PlayerUnit> _onEnter;
 
+    /// <summary>The window the zone opens.</summary>
+    public WindowType TargetWindow => _targetWindow;
+
+    /// <summary>The zone that opens it.</summary>
+    public PlayerTrigger? Trigger => _playertrigger;
+
     public OpenWindowTrigger()
     {
         _onEnter = OnPlayerEntered;
