@@ -39,8 +39,17 @@ public class RecordingBenchmarks
             Frame(_recorded);
         }
         _level = GameBoot.CreateRuntime(GameBoot.OpenContent(), new DataFolder(Path.Combine(_folder, "data")), 540, 960);
-        GameBoot.LoadFirstScene(_level, SceneList.FirstLevelIndex);
-        _level.RunFrame(1f / 60f);
+        // Through the boot scene, as the game starts: it binds the project-wide services and loads level 1.
+        GameBoot.LoadFirstScene(_level, SceneList.BootIndex);
+        for (int i = 0; i < 600 && !HasLevel(_level); i++) _level.RunFrame(1f / 60f);
+        if (!HasLevel(_level)) throw new InvalidOperationException("level 1 did not load");
+    }
+
+    private static bool HasLevel(Runtime runtime)
+    {
+        for (int i = 0; i < runtime.Scenes.Count; i++)
+            if (runtime.Scenes[i].BuildIndex >= SceneList.FirstLevelIndex && runtime.Scenes[i].IsLoaded) return true;
+        return false;
     }
 
     private void Frame(Runtime runtime)

@@ -105,7 +105,7 @@ public static class Program
         else GameBoot.LoadFirstScene(runtime, sceneIndex);
         // The bot plays through the same joystick; after the last level of the build the run ends.
         if (options.Autoplay && options.Demo == null)
-            AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger, options.Bot).Finished += signal.Request;
+            AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger, options.Bot with { ReportStats = true }).Finished += signal.Request;
         var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound);
 
         FrameStats stats;

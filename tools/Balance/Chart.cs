@@ -30,7 +30,7 @@ public static class Chart
             ticks.Add(new Tick(y, r.Variation.Name));
             if (!r.Won)
             {
-                bars.Add(new Bar { Position = y, ValueBase = 0, Value = limitSeconds, FillColor = Colors.Gray.WithAlpha(0.35), Orientation = Orientation.Horizontal });
+                bars.Add(new Bar { Position = y, ValueBase = 0, Value = limitSeconds, FillColor = Colors.DimGray.WithAlpha(0.6), Orientation = Orientation.Horizontal });
                 plot.Add.Text("not won", limitSeconds, y).LabelFontSize = 12;
                 longest = Math.Max(longest, limitSeconds);
                 continue;
@@ -59,7 +59,7 @@ public static class Chart
         plot.XLabel("game time from the level's start to its win (s)");
         for (int p = 0; p < GameRun.Parts.Length; p++)
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = GameRun.Parts[p], FillColor = PartColours[p] });
-        plot.Legend.ManualItems.Add(new LegendItem { LabelText = "not won", FillColor = Colors.Gray.WithAlpha(0.35) });
+        plot.Legend.ManualItems.Add(new LegendItem { LabelText = "not won", FillColor = Colors.DimGray.WithAlpha(0.6) });
         plot.Legend.Alignment = Alignment.UpperRight;
         plot.ShowLegend();
         plot.SavePng(path, 1400, Math.Max(420, 160 + 34 * rows.Count));

@@ -277,7 +277,7 @@ public sealed class AutoplayBot : IFrameSystem
         };
         _results.Add(result);
         _report(FormatWin(result));
-        _report(FormatStats(result));
+        if (_settings.ReportStats) _report(FormatStats(result));
         LevelWon?.Invoke(result);
         if (_scene!.BuildIndex < SceneManager.For(_runtime).SceneCount - 1) return;
         _lastWon = true;

@@ -15,4 +15,7 @@ public sealed record AutoplaySettings
 
     /// <summary>Metres a second it keeps under, braking when faster; infinity for no limit.</summary>
     public float TopSpeed { get; init; } = float.PositiveInfinity;
+
+    /// <summary>Whether each win line is followed by the stats line (<see cref="AutoplayBot.FormatStats"/>).</summary>
+    public bool ReportStats { get; init; }
 }
