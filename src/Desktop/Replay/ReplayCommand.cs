@@ -58,6 +58,9 @@ public static class ReplayCommand
             errors.WriteLine($"hauler: cannot replay {path}: {sceneProblem}");
             return ExitRefused;
         }
+        // Another build of the code is played on, but a difference it finds may come from the code.
+        if (header.CodeFingerprint != CodeFingerprint.OfThisBuild())
+            errors.WriteLine($"hauler: note: {path} was recorded by another build of the game's code; a difference from the recording may come from that");
         if (!options.Headless && !DisplayProbe.IsDisplayReachable())
         {
             errors.WriteLine(DisplayProbe.NoDisplayMessage);

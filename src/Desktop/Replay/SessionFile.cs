@@ -12,8 +12,8 @@ public static class SessionFile
 
     public const byte Version = 1;
 
-    /// <summary>Header bytes before the save record: magic and version (8), content fingerprint (32), seed, width, height, scene, check interval (4 each), save record length (4).</summary>
-    public const int FixedHeaderLength = 8 + ContentFingerprint.Length + 6 * 4;
+    /// <summary>Header bytes before the save record: magic and version (8), content fingerprint (32), seed, width, height, scene, check interval (4 each), code fingerprint (8), save record length (4).</summary>
+    public const int FixedHeaderLength = 8 + ContentFingerprint.Length + 5 * 4 + 8 + 4;
 
     /// <summary>A larger file is refused before it is read: an hour of busy play is a few megabytes.</summary>
     public const long MaxFileLength = 256L * 1024 * 1024;

@@ -17,6 +17,9 @@ public sealed record SessionHeader
     /// <summary>Frames between the state fingerprints written into the session.</summary>
     public int CheckInterval { get; init; } = SessionFile.DefaultCheckInterval;
 
+    /// <summary>The build of the game's code that recorded it (<see cref="Replay.CodeFingerprint"/>); another build may play it differently.</summary>
+    public ulong CodeFingerprint { get; init; }
+
     /// <summary>The save record file's bytes as the session found them; null when there was none (a fresh save).</summary>
     public byte[]? SaveRecord { get; init; }
 }

@@ -122,12 +122,13 @@ public static class SessionReader
         int height = BinaryPrimitives.ReadInt32LittleEndian(ints[8..]);
         int scene = BinaryPrimitives.ReadInt32LittleEndian(ints[12..]);
         int interval = BinaryPrimitives.ReadInt32LittleEndian(ints[16..]);
-        int saveLength = BinaryPrimitives.ReadInt32LittleEndian(ints[20..]);
+        ulong code = BinaryPrimitives.ReadUInt64LittleEndian(ints[20..]);
+        int saveLength = BinaryPrimitives.ReadInt32LittleEndian(ints[28..]);
         if (!IsScreenSide(width) || !IsScreenSide(height)) throw Damaged(name, 8 + ContentFingerprint.Length + 4, $"a window of {width}x{height} pixels");
         if (scene < 0) throw Damaged(name, 8 + ContentFingerprint.Length + 12, $"scene {scene}");
         if (interval < 0) throw Damaged(name, 8 + ContentFingerprint.Length + 16, $"a fingerprint every {interval} frames");
         if (saveLength < -1 || saveLength > SessionFile.MaxSaveRecordLength)
-            throw Damaged(name, 8 + ContentFingerprint.Length + 20, $"a save record of {saveLength} bytes (at most {SessionFile.MaxSaveRecordLength})");
+            throw Damaged(name, 8 + ContentFingerprint.Length + 28, $"a save record of {saveLength} bytes (at most {SessionFile.MaxSaveRecordLength})");
         offset = SessionFile.FixedHeaderLength;
         byte[]? save = null;
         if (saveLength >= 0)
@@ -145,6 +146,7 @@ public static class SessionReader
             Height = height,
             SceneIndex = scene,
             CheckInterval = interval,
+            CodeFingerprint = code,
             SaveRecord = save,
         };
     }

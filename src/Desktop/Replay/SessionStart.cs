@@ -20,6 +20,7 @@ public static class SessionStart
             Height = height,
             SceneIndex = sceneIndex,
             CheckInterval = checkInterval,
+            CodeFingerprint = CodeFingerprint.OfThisBuild(),
             SaveRecord = File.Exists(savePath) ? File.ReadAllBytes(savePath) : null,
         };
         try

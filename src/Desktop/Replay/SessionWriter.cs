@@ -19,7 +19,8 @@ public static class SessionWriter
         BinaryPrimitives.WriteInt32LittleEndian(ints[8..], header.Height);
         BinaryPrimitives.WriteInt32LittleEndian(ints[12..], header.SceneIndex);
         BinaryPrimitives.WriteInt32LittleEndian(ints[16..], header.CheckInterval);
-        BinaryPrimitives.WriteInt32LittleEndian(ints[20..], save?.Length ?? -1);
+        BinaryPrimitives.WriteUInt64LittleEndian(ints[20..], header.CodeFingerprint);
+        BinaryPrimitives.WriteInt32LittleEndian(ints[28..], save?.Length ?? -1);
         save?.CopyTo(bytes, SessionFile.FixedHeaderLength);
         stream.Write(bytes);
     }

@@ -104,6 +104,21 @@ public sealed class ReplayProcessTests(RecordedBotSession session) : IClassFixtu
     }
 
     [Fact]
+    public void ASessionFromAnotherBuildOfTheCodeIsPlayedWithANote()
+    {
+        var other = session.Fresh("code.hrec");
+        var bytes = File.ReadAllBytes(session.File);
+        bytes[SessionFile.FixedHeaderLength - 12] ^= 0xff;
+        File.WriteAllBytes(other, bytes);
+
+        var (exit, output, error) = GameProcess.Run(null, "--replay", other, "--headless", "--frames", "60");
+
+        Assert.True(exit == 0, error);
+        Assert.Contains($"hauler: note: {other} was recorded by another build of the game's code; a difference from the recording may come from that", error);
+        Assert.Contains("replay: 60 of ", output);
+    }
+
+    [Fact]
     public void ADamagedSessionIsRefusedNamingWhere()
     {
         var damaged = session.Fresh("damaged.hrec");

@@ -21,6 +21,7 @@ internal sealed class SessionFixture
         Height = 960,
         SceneIndex = 2,
         CheckInterval = checkInterval,
+        CodeFingerprint = 0x0102030405060708UL,
         SaveRecord = saveRecord,
     };
 
