@@ -28,7 +28,11 @@ public static partial class GameRun
         var output = await process.StandardOutput.ReadToEndAsync();
         await process.WaitForExitAsync();
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{variation.Name}: the game exited with {process.ExitCode}: {(await errors).Trim()}");
+        {
+            // A run that crashed wins nothing from there on; the report shows it as not won.
+            var why = (await errors).Split('\n').LastOrDefault(l => l.StartsWith("hauler:", StringComparison.Ordinal)) ?? "";
+            Console.Error.WriteLine($"balance: {variation.Name}: the game exited with {process.ExitCode} {why}");
+        }
 
         var won = new Dictionary<int, double>();
         var stats = new Dictionary<int, (int Coins, Dictionary<string, double> Parts)>();
