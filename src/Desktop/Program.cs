@@ -5,6 +5,7 @@ using Hauler.Desktop.Input;
 using Hauler.Desktop.Launch;
 using Hauler.Desktop.Platform;
 using Hauler.Desktop.Presentation;
+using Hauler.Desktop.Replay;
 using Hauler.Engine.Content;
 using Hauler.Engine.Platform;
 using Hauler.Game.Autoplay;
@@ -41,6 +42,7 @@ public static class Program
             return ExitOk;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options.ContentDirectory, Console.Out);
+        if (options.ReplayPath != null) return ReplayCommand.Run(options, Console.Out, Console.Error);
         // Set for the whole process, so that everything that finds the save folder finds this one.
         if (options.DataDirectory != null) Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, options.DataDirectory);
 
@@ -89,7 +91,7 @@ public static class Program
         using var sound = options.Headless ? SoundPlayer.Silent() : SoundPlayer.Open();
         sound.LoadAll(ClipGenerator.GameClips());
         var dataFolder = DataFolder.Resolve();
-        var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+        var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.Seed ?? GameBoot.DefaultSeed);
         // A game that cannot save would load no level: stop here with the reason instead.
         var saveProblem = Hauler.Game.Persistence.SaveFolderCheck.FindProblem();
         if (saveProblem != null)
@@ -98,12 +100,21 @@ public static class Program
             return ExitNoSaves;
         }
         runtime.SetService(sound);
+        // Recording starts before the first scene reads the save record, so the session holds it.
+        string? recordError = null;
+        using var recorder = options.RecordPath == null ? null : SessionStart.Record(runtime, options.RecordPath, FolderContentSource.FindDefault().Root,
+            sceneIndex, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.Seed ?? GameBoot.DefaultSeed, options.ReplayCheck ?? SessionFile.DefaultCheckInterval, out recordError);
+        if (recorder == null && recordError != null)
+        {
+            Console.Error.WriteLine($"hauler: {recordError}");
+            return ExitUsage;
+        }
         if (options.Demo != null) DemoScenes.Build(runtime, options.Demo);
         else GameBoot.LoadFirstScene(runtime, sceneIndex);
         runtime.FatalErrorReported += signal.Request;
         // The bot plays through the same joystick; after the last level of the build the run ends.
         if (options.Autoplay && options.Demo == null)
-            AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger).Finished += signal.Request;
+            AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger, options.Bot with { ReportStats = true }).Finished += signal.Request;
         var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound);
 
         FrameStats stats;
@@ -121,6 +132,8 @@ public static class Program
                 return ExitCrashed;
             }
         }
+        // Marked as ended only here: a crash leaves the file without the mark, read as cut off.
+        recorder?.Finish();
         Console.WriteLine(stats.Summary());
         if (runtime.FatalError is ContentException broken)
         {

@@ -27,12 +27,15 @@ public sealed class DesktopWindow
     private readonly GamepadReader _gamepad;
     private readonly DrawList _list = new();
     private readonly DataFolder _dataFolder;
+    private readonly IFrameFeed? _feed;
 
     /// <param name="dataFolder">Where F12 screenshots go (its "screenshots" folder).</param>
-    public DesktopWindow(HostedGame game, DataFolder dataFolder)
+    /// <param name="feed">Frames to play instead of the devices and the timer (a replay); null plays live.</param>
+    public DesktopWindow(HostedGame game, DataFolder dataFolder, IFrameFeed? feed = null)
     {
         _game = game;
         _dataFolder = dataFolder;
+        _feed = feed;
         _input = new RaylibInput(game.Input);
         _gamepad = new GamepadReader(Gamepad.For(game.Runtime));
     }
@@ -82,19 +85,27 @@ public sealed class DesktopWindow
         double previousStart = double.NaN;
         for (int frame = 1; ; frame++)
         {
-            bool closing = Raylib.WindowShouldClose() || signal.Requested;
+            bool closing = Raylib.WindowShouldClose() || signal.Requested || (_feed != null && !_feed.HasNextFrame);
             bool last = closing || frame == frames;
             double start = clock.Elapsed.TotalSeconds;
             float delta = double.IsNaN(previousStart) ? FrameDelta.First : FrameDelta.FromSeconds(start - previousStart);
             previousStart = start;
 
-            bool focused = Raylib.IsWindowFocused();
-            if (focused != _game.Runtime.HasFocus) _game.Runtime.SetFocus(focused);
-            _input.Read(focused);
-            _gamepad.Read(focused);
-            if (_game.Input.FullscreenPressed) Raylib.ToggleBorderlessWindowed();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            _game.BeginFrame(width, height);
+            bool focused = Raylib.IsWindowFocused();
+            // A replay brings its own focus, window size and input, and its recorded pace.
+            if (_feed != null)
+            {
+                if (!closing) delta = _feed.BeginFrame();
+            }
+            else
+            {
+                if (focused != _game.Runtime.HasFocus) _game.Runtime.SetFocus(focused);
+                _input.Read(focused);
+                _gamepad.Read(focused);
+                if (_game.Input.FullscreenPressed) Raylib.ToggleBorderlessWindowed();
+                _game.BeginFrame(width, height);
+            }
 
             // A window closed by the user has no new frame to run; it is drawn once more only
             // when that last frame is to be saved.
@@ -102,6 +113,7 @@ public sealed class DesktopWindow
             {
                 _game.Runtime.RunFrame(delta);
                 _game.EndFrame();
+                _feed?.EndFrame();
             }
             else if (screenshotPath == null) break;
 
@@ -109,19 +121,20 @@ public sealed class DesktopWindow
             _game.Drawer.Fill(_list);
             Raylib.BeginDrawing();
             renderer.Draw(_list);
-            if (_game.Input.ScreenshotPressed) SaveScreenshot(ScreenshotPaths.New(_dataFolder, DateTime.Now));
+            if (_feed == null && _game.Input.ScreenshotPressed) SaveScreenshot(ScreenshotPaths.New(_dataFolder, DateTime.Now));
             if (last && screenshotPath != null && SaveScreenshot(screenshotPath)) SavedScreenshot = screenshotPath;
             Raylib.EndDrawing();
             // Showing the frame polled the window's events: take them before the next poll forgets them.
-            _input.Sample(focused);
+            if (_feed == null) _input.Sample(focused);
 
             double work = clock.Elapsed.TotalSeconds - start;
             stats.Add(work * 1000.0);
             if (last) break;
             // Own pacing instead of raylib's target rate, so the work above can be measured apart
             // from the wait; the game may ask for another rate than 60.
-            double period = 1.0 / (screen.TargetFrameRate > 0 ? screen.TargetFrameRate : TargetFps);
-            WaitListening(clock, start + period, focused);
+            double period = _feed != null ? delta : 1.0 / (screen.TargetFrameRate > 0 ? screen.TargetFrameRate : TargetFps);
+            if (_feed == null) WaitListening(clock, start + period, focused);
+            else if (work < period) Raylib.WaitTime(period - work);
         }
     }
 

@@ -35,10 +35,13 @@ public static class GameBoot
             : $"there is no scene {index}: the build's scene list runs from 0 to {scenes.Count - 1} ({names})";
     }
 
+    /// <summary>The random seed a game starts with; a session file records it.</summary>
+    public const int DefaultSeed = 0;
+
     /// <summary>A runtime with the desktop's services, <paramref name="library"/> as its content and a screen of the window's size.</summary>
-    public static Runtime CreateRuntime(ContentLibrary library, DataFolder dataFolder, int width, int height)
+    public static Runtime CreateRuntime(ContentLibrary library, DataFolder dataFolder, int width, int height, int seed = DefaultSeed)
     {
-        var runtime = new Runtime();
+        var runtime = new Runtime(seed);
         PlatformServices.ForDesktop(dataFolder).Install(runtime);
         runtime.SetService(library);
         // The save store keeps its record in the same data folder as everything else, and finds

@@ -30,4 +30,19 @@ public sealed record LaunchOptions
 
     /// <summary>The content folder to check; null checks the shipped one.</summary>
     public string? ContentDirectory { get; init; }
+
+    /// <summary>Full path of a new session file the play is recorded into.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Full path of a session file to play again instead of the devices and the bot.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The random seed; null for the game's usual one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>How the bot plays (what it buys, reaction, top speed); the quick bot by default.</summary>
+    public Hauler.Game.Autoplay.AutoplaySettings Bot { get; init; } = Hauler.Game.Autoplay.AutoplaySettings.Default;
+
+    /// <summary>Frames between state fingerprints: printed while replaying, written while recording.</summary>
+    public int? ReplayCheck { get; init; }
 }

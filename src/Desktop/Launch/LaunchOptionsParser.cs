@@ -10,7 +10,8 @@ namespace Hauler.Desktop.Launch;
 public static class LaunchOptionsParser
 {
     public const string Usage =
-        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX | --demo load|empty] [--data-dir DIR] [--headless] [--autoplay] [--help]\n" +
+        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX | --demo load|empty] [--data-dir DIR] [--headless] [--autoplay [--bot-upgrades none|engine|bed|balanced] [--bot-reaction S] [--bot-top-speed M]] [--seed N] [--record FILE] [--help]\n" +
+        "       Hauler.Desktop --replay FILE [--replay-check N] [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH]\n" +
         "       Hauler.Desktop --check-content [CONTENT-DIR]";
 
     /// <summary>Parses <paramref name="args"/>; on failure returns false with <paramref name="error"/> set.</summary>
@@ -113,6 +114,57 @@ public static class LaunchOptionsParser
                     }
                     options = options with { Demo = value };
                     break;
+                case "--record" or "--replay":
+                    if (!TryFullPath(value, out var session) || Path.EndsInDirectorySeparator(value))
+                    {
+                        error = $"'{flag}' needs a file path, not '{value}'";
+                        return false;
+                    }
+                    options = flag == "--record" ? options with { RecordPath = session } : options with { ReplayPath = session };
+                    break;
+                case "--replay-check":
+                    if (!TryCount(value, 1, out int every))
+                    {
+                        error = $"'--replay-check' needs a whole number of frames ≥ 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { ReplayCheck = every };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"'--seed' needs a whole number, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Seed = seed };
+                    break;
+                case "--bot-upgrades":
+                    Hauler.Game.Autoplay.AutoplayUpgrades? upgrades = value switch
+                    {
+                        "none" => Hauler.Game.Autoplay.AutoplayUpgrades.None,
+                        "engine" => Hauler.Game.Autoplay.AutoplayUpgrades.EngineFirst,
+                        "bed" => Hauler.Game.Autoplay.AutoplayUpgrades.BedFirst,
+                        "balanced" => Hauler.Game.Autoplay.AutoplayUpgrades.Balanced,
+                        _ => null,
+                    };
+                    if (upgrades == null)
+                    {
+                        error = $"'--bot-upgrades' takes one of none, engine, bed, balanced, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Bot = options.Bot with { Upgrades = upgrades.Value } };
+                    break;
+                case "--bot-reaction" or "--bot-top-speed":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float amount) || !float.IsFinite(amount) || amount > 1000f
+                        || (flag == "--bot-top-speed" && amount <= 0f))
+                    {
+                        error = flag == "--bot-reaction"
+                            ? $"'--bot-reaction' needs seconds ≥ 0, not '{value}'"
+                            : $"'--bot-top-speed' needs metres a second > 0, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Bot = flag == "--bot-reaction" ? options.Bot with { ReactionDelay = amount } : options.Bot with { TopSpeed = amount } };
+                    break;
                 case "--data-dir":
                     if (!TryFullPath(value, out var dir))
                     {
@@ -128,6 +180,31 @@ public static class LaunchOptionsParser
             error = "'--demo' shows a built-in scene and cannot be used with '--scene'";
             return false;
         }
+        if (options.ReplayPath != null && (options.RecordPath != null || options.Autoplay || options.SceneIndex != null || options.Demo != null))
+        {
+            error = "'--replay' plays the recorded session from its own first scene and input: it cannot be used with '--record', '--autoplay', '--scene' or '--demo'";
+            return false;
+        }
+        if (options.RecordPath != null && options.Demo != null)
+        {
+            error = "'--record' records the game, not a '--demo' scene";
+            return false;
+        }
+        if (!options.Autoplay && (seen.Contains("--bot-upgrades") || seen.Contains("--bot-reaction") || seen.Contains("--bot-top-speed")))
+        {
+            error = "'--bot-upgrades', '--bot-reaction' and '--bot-top-speed' say how '--autoplay' plays";
+            return false;
+        }
+        if (options.ReplayPath != null && options.Seed != null)
+        {
+            error = "'--replay' uses the recorded seed: it cannot be used with '--seed'";
+            return false;
+        }
+        if (options.ReplayCheck != null && options.RecordPath == null && options.ReplayPath == null)
+        {
+            error = "'--replay-check' goes with '--record' or '--replay'";
+            return false;
+        }
         if (options.Headless && options.ScreenshotPath != null)
         {
             error = "'--screenshot' needs a window and cannot be used with '--headless'";
@@ -136,9 +213,9 @@ public static class LaunchOptionsParser
         return true;
     }
 
-    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h" or "--check-content";
+    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h" or "--check-content" or "--record" or "--replay" or "--replay-check" or "--seed" or "--bot-upgrades" or "--bot-reaction" or "--bot-top-speed";
 
-    private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir";
+    private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--record" or "--replay" or "--replay-check" or "--seed" or "--bot-upgrades" or "--bot-reaction" or "--bot-top-speed";
 
     private static bool TryCount(string text, int min, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

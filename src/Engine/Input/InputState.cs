@@ -51,6 +51,9 @@ public sealed class InputState : IFrameSystem
     /// <summary>Off: only the first finger counts (the game switches it off for good).</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>Told of every event as it is taken, before it acts; null for none.</summary>
+    public IInputTap? Tap { get; set; }
+
     /// <summary>Where the primary pointer (or the hovering mouse) last was, in screen pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -117,6 +120,7 @@ public sealed class InputState : IFrameSystem
         for (int i = 0; i < _queue.Count; i++)
         {
             var e = _queue[i];
+            if (Tap != null) Tell(Tap, e);
             switch (e.Kind)
             {
                 case InputEventKind.PointerDown: Down(e.PointerId, e.Position); break;
@@ -127,6 +131,18 @@ public sealed class InputState : IFrameSystem
             }
         }
         _queue.Clear();
+    }
+
+    private static void Tell(IInputTap tap, in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown: tap.PointerDown(e.PointerId, e.Position); break;
+            case InputEventKind.PointerMove: tap.PointerMove(e.PointerId, e.Position); break;
+            case InputEventKind.PointerUp: tap.PointerUp(e.PointerId, e.Position); break;
+            case InputEventKind.KeyDown: tap.KeyDown(e.Key); break;
+            case InputEventKind.KeyUp: tap.KeyUp(e.Key); break;
+        }
     }
 
     /// <summary>A widget let go of its pointer (switched off, or released from code).</summary>

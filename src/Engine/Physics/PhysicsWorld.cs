@@ -229,6 +229,10 @@ public sealed class PhysicsWorld : IFrameSystem
             case FramePhase.EndOfFrame:
                 // Ends caused by disabling or destroying during the frame go out in that frame.
                 _contacts.Flush();
+                // What joined during the frame joins now, at a fixed point, not whenever something
+                // first asks (a query or a bounds read by a bot or tool): when a body joins must not
+                // depend on who looked at the world.
+                _members.ResolvePending();
                 break;
         }
     }

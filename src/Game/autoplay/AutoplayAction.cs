@@ -23,4 +23,7 @@ public enum AutoplayAction
 
     /// <summary>Sell cargo for coins.</summary>
     Sell,
+
+    /// <summary>Drive onto the garage pad and buy upgrades in the window it opens.</summary>
+    Upgrade,
 }

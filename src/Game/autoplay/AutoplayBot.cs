@@ -43,6 +43,15 @@ public sealed class AutoplayBot : IFrameSystem
     private readonly AutoplayDriver _driver;
     private readonly AutoplayErrand _errand;
     private readonly List<AutoplayLevelResult> _results = new();
+    private readonly AutoplaySettings _settings;
+    private readonly AutoplayGarage _garage = new();
+    private readonly InputState _input;
+    private readonly double[] _secondsAt = new double[Enum.GetValues<AutoplayStationKind>().Length];
+    private double _secondsDriving;
+    private double _secondsIdle;
+    private float _sinceErrand;
+    private float _sinceShopTap;
+    private bool _escapeDown;
 
     private Scene? _scene;
     private PlayerUnit? _player;
@@ -57,13 +66,15 @@ public sealed class AutoplayBot : IFrameSystem
     private bool _lastWon;
     private float _sinceLastWin;
 
-    private AutoplayBot(Runtime runtime, Action<string> report, float finishDelay)
+    private AutoplayBot(Runtime runtime, Action<string> report, float finishDelay, AutoplaySettings settings)
     {
         _runtime = runtime;
         _report = report;
         _finishDelay = finishDelay;
-        _driver = new AutoplayDriver(InputState.For(runtime));
-        _errand = new AutoplayErrand(_navigator, _survey, _driver);
+        _settings = settings;
+        _input = InputState.For(runtime);
+        _driver = new AutoplayDriver(_input);
+        _errand = new AutoplayErrand(_navigator, _survey, _driver) { TopSpeed = settings.TopSpeed };
     }
 
     /// <summary>Raised when a level is won, after its line was reported.</summary>
@@ -88,9 +99,10 @@ public sealed class AutoplayBot : IFrameSystem
     /// as one line. After the last level the bot waits <paramref name="finishDelay"/> seconds of game
     /// time (a watcher sees the win) before it counts as finished.
     /// </summary>
-    public static AutoplayBot Install(Runtime runtime, Action<string> report, float finishDelay = 0f)
+    /// <param name="settings">What it buys and how much like a person it plays; the quick bot when null.</param>
+    public static AutoplayBot Install(Runtime runtime, Action<string> report, float finishDelay = 0f, AutoplaySettings? settings = null)
     {
-        var bot = new AutoplayBot(runtime, report, finishDelay);
+        var bot = new AutoplayBot(runtime, report, finishDelay, settings ?? AutoplaySettings.Default);
         runtime.AddSystem(FramePhase.Input, bot, -2000);
         return bot;
     }
@@ -98,6 +110,17 @@ public sealed class AutoplayBot : IFrameSystem
     /// <summary>The line reported for a won level.</summary>
     public static string FormatWin(AutoplayLevelResult result) =>
         string.Format(CultureInfo.InvariantCulture, "level {0} won after {1:0.0} s", result.Level, result.Seconds);
+
+    /// <summary>The second line reported for a won level: the coins at the win and where the time went, seconds.</summary>
+    public static string FormatStats(AutoplayLevelResult result)
+    {
+        var line = new System.Text.StringBuilder();
+        line.Append(CultureInfo.InvariantCulture, $"level {result.Level} stats: coins {result.Coins}, driving {result.SecondsDriving:0.0}, idle {result.SecondsIdle:0.0}");
+        var kinds = Enum.GetValues<AutoplayStationKind>();
+        for (int i = 0; i < kinds.Length; i++)
+            line.Append(CultureInfo.InvariantCulture, $", {kinds[i].ToString().ToLowerInvariant()} {result.SecondsAt(kinds[i]):0.0}");
+        return line.ToString();
+    }
 
     void IFrameSystem.RunPhase(FramePhase phase)
     {
@@ -114,14 +137,94 @@ public sealed class AutoplayBot : IFrameSystem
         if (_player == null || _joystick == null || _level == null || !_player.Exists()) return;
 
         float dt = _runtime.Clock.DeltaTime;
+        if (_escapeDown)
+        {
+            _input.KeyUp(Key.Escape);
+            _escapeDown = false;
+        }
         if (!_won && _level.LevelIsComplete) OnWon();
         if (_won)
         {
             PressNext(dt);
             return;
         }
-        if (_errand.IsDone) Think();
+        if (Shop(dt))
+        {
+            _secondsAt[(int)AutoplayStationKind.Garage] += dt;
+            return;
+        }
+        if (_errand.IsDone)
+        {
+            // A person takes a moment to see what to do next.
+            _sinceErrand += dt;
+            if (_sinceErrand < _settings.ReactionDelay)
+            {
+                _driver.Lift();
+                _secondsIdle += dt;
+                return;
+            }
+            _sinceErrand = 0f;
+            Think();
+        }
+        Count(dt);
         _errand.Update(_player, _joystick, dt);
+    }
+
+    private void Count(float dt)
+    {
+        var station = _errand.Step.Station;
+        if (station == null) _secondsIdle += dt;
+        else if (_errand.IsWorking) _secondsAt[(int)station.Kind] += dt;
+        else _secondsDriving += dt;
+    }
+
+    /// <summary>
+    /// While the upgrade window is open: buys what the strategy wants, one click at a time, and
+    /// closes the window (Escape) when it wants nothing more or cannot pay; true while it is busy there.
+    /// </summary>
+    private bool Shop(float dt)
+    {
+        var window = _windows?.GetWindow(WindowType.Upgrade);
+        if (window == null || !window.IsOpened || !window.SceneObject.ActiveInHierarchy)
+        {
+            _sinceShopTap = 0f;
+            return false;
+        }
+        _driver.Lift();
+        _sinceShopTap += dt;
+        if (_sinceShopTap < WinWindowSettle) return true;
+        _sinceShopTap = WinWindowSettle * 0.5f;
+        _garage.Read(window.SceneObject);
+        if (_garage.Wanted(_settings.Upgrades, out var part, out int price) && Coins() >= price && _garage.TryGetButton(part, out var at))
+        {
+            _driver.Tap(at);
+            return true;
+        }
+        if (!_escapeDown)
+        {
+            _input.KeyDown(Key.Escape);
+            _escapeDown = true;
+        }
+        if (_errand.Step.Action == AutoplayAction.Upgrade) _errand.Start(AutoplayStep.Idle, _player!);
+        return true;
+    }
+
+    private int Coins()
+    {
+        AutoplaySurvey.ReadCargo(_player!, _cargo);
+        return _cargo.Coins;
+    }
+
+    /// <summary>A trip to the garage when the strategy wants an upgrade the coins pay for.</summary>
+    private bool WantsGarage(Vector3 truck)
+    {
+        var garage = _survey.Garage;
+        var window = _windows?.GetWindow(WindowType.Upgrade);
+        if (_settings.Upgrades == AutoplayUpgrades.None || garage == null || window == null) return false;
+        _garage.Read(window.SceneObject);
+        if (!_garage.Wanted(_settings.Upgrades, out _, out int price) || _cargo.Coins < price) return false;
+        _navigator.FloodFrom(truck);
+        return _navigator.IsReachable(garage.Stop);
     }
 
     private void Attach(Scene scene)
@@ -134,6 +237,9 @@ public sealed class AutoplayBot : IFrameSystem
         _level = scene.FindActive<LevelController>();
         _levelNumber = GameSaver.Save.Level + 1;
         _startTime = _runtime.Clock.TimeAsDouble;
+        Array.Clear(_secondsAt);
+        _secondsDriving = _secondsIdle = 0;
+        _sinceErrand = 0f;
         _won = false;
         _sinceWindow = 0f;
         _sinceTap = 0f;
@@ -150,6 +256,11 @@ public sealed class AutoplayBot : IFrameSystem
         var position = player.Transform.Position;
         _survey.Refresh(_navigator, position);
         AutoplaySurvey.ReadCargo(player, _cargo);
+        if (WantsGarage(position))
+        {
+            _errand.Start(new AutoplayStep(AutoplayAction.Upgrade, _survey.Garage, "", 0), player);
+            return;
+        }
         _errand.Start(_planner.Choose(_survey.Stations, _cargo, position), player);
     }
 
@@ -157,9 +268,16 @@ public sealed class AutoplayBot : IFrameSystem
     {
         _won = true;
         _driver.Lift();
-        var result = new AutoplayLevelResult(_levelNumber, _runtime.Clock.TimeAsDouble - _startTime);
+        var result = new AutoplayLevelResult(_levelNumber, _runtime.Clock.TimeAsDouble - _startTime)
+        {
+            Coins = Coins(),
+            SecondsDriving = _secondsDriving,
+            SecondsIdle = _secondsIdle,
+            SecondsByKind = (double[])_secondsAt.Clone(),
+        };
         _results.Add(result);
         _report(FormatWin(result));
+        if (_settings.ReportStats) _report(FormatStats(result));
         LevelWon?.Invoke(result);
         if (_scene!.BuildIndex < SceneManager.For(_runtime).SceneCount - 1) return;
         _lastWon = true;

@@ -67,6 +67,9 @@ public sealed class AutoplayErrand
     /// <summary>True while the truck stands in the station's zone with the finger lifted.</summary>
     public bool IsWorking => _working;
 
+    /// <summary>Metres a second the truck is kept under (it brakes when faster); infinity for no limit.</summary>
+    public float TopSpeed { get; set; } = float.PositiveInfinity;
+
     public void Start(AutoplayStep step, PlayerUnit player)
     {
         _step = step;
@@ -142,6 +145,12 @@ public sealed class AutoplayErrand
         float length = direction.Length();
         direction = length > 1e-4f ? direction / length : Vector2.Zero;
         bool lastLeg = _waypoint == _path.Count - 1;
+        if (speed > TopSpeed)
+        {
+            _driver.Steer(joystick, Vector2.Zero);
+            _stuckFor = 0f;
+            return;
+        }
         // A half-pushed stick only stops speeding up; coming off a road too fast the truck would
         // circle the stop. Centring the stick (finger still down) brakes.
         if (lastLeg && speed > MathF.Max(MinApproachSpeed, toGoal * ApproachSpeedPerMetre) + 1f)
@@ -216,6 +225,9 @@ public sealed class AutoplayErrand
                 return _cargo.Free == 0 || count - _startCount >= _step.Amount || (station.Price > 0 && coins < station.Price);
             case AutoplayAction.Pay:
                 return station.IsDone || coins == 0;
+            case AutoplayAction.Upgrade:
+                // The bot ends the errand once it has shopped; this is for a window that never opens.
+                return false;
             default:
                 return true;
         }
@@ -227,6 +239,7 @@ public sealed class AutoplayErrand
     {
         AutoplayAction.Collect => 4f,
         AutoplayAction.Fetch => 3.5f,
+        AutoplayAction.Upgrade => 5f,
         _ => 1.6f,
     };
 

@@ -20,4 +20,7 @@ public enum AutoplayStationKind
 
     /// <summary>A coin take zone that opens a barrier once paid.</summary>
     Gate,
+
+    /// <summary>The garage pad: its zone opens the upgrade window. Not among the planner's stations.</summary>
+    Garage,
 }

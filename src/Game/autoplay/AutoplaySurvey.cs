@@ -5,6 +5,7 @@ using Hauler.Game.Persistence;
 using Hauler.Game.Progression;
 using Hauler.Game.Resources;
 using Hauler.Game.Stations;
+using Hauler.Game.Shell;
 using Hauler.Game.Vehicle;
 
 namespace Hauler.Game.Autoplay;
@@ -22,12 +23,18 @@ public sealed class AutoplaySurvey
     private readonly List<ResourcesFactory> _factories = new();
     private readonly List<BuildableObject> _buildings = new();
     private readonly List<CoinGate> _gates = new();
+    private readonly List<OpenWindowTrigger> _windowTriggers = new();
+    private PlayerTrigger? _garageTrigger;
 
     public IReadOnlyList<AutoplayStation> Stations => _stations;
+
+    /// <summary>The pad that opens the upgrade window, when the level has one.</summary>
+    public AutoplayStation? Garage { get; private set; }
 
     /// <summary>The zone whose trigger tells that the truck stands at <paramref name="station"/>.</summary>
     public PlayerTrigger? TriggerOf(AutoplayStation station)
     {
+        if (ReferenceEquals(station, Garage)) return _garageTrigger;
         int i = _stations.IndexOf(station);
         return i >= 0 ? _links[i].Trigger : null;
     }
@@ -88,10 +95,23 @@ public sealed class AutoplaySurvey
             Add(AutoplayStationKind.Gate, gate.Transform.Parent?.SceneObject.Name ?? gate.Name, trigger, new Link { Gate = gate });
         }
 
+        Garage = null;
+        _garageTrigger = null;
+        scene.FindAll(_windowTriggers, includeInactive: false);
+        for (int i = 0; i < _windowTriggers.Count; i++)
+        {
+            var opener = _windowTriggers[i];
+            if (opener.TargetWindow != WindowType.Upgrade || opener.Trigger == null) continue;
+            _garageTrigger = opener.Trigger;
+            Garage = new AutoplayStation { Kind = AutoplayStationKind.Garage, Name = opener.SceneObject.Name, Stop = ZoneCentre(opener.Trigger) };
+            break;
+        }
+
         _zones.Clear();
         _factories.Clear();
         _buildings.Clear();
         _gates.Clear();
+        _windowTriggers.Clear();
     }
 
     /// <summary>Reads every station's numbers, and which of them the truck can reach from where it stands.</summary>

@@ -21,6 +21,12 @@ public sealed class OpenWindowTrigger : Component
     private readonly Action<PlayerUnit> _onEnter;
     private readonly Action<PlayerUnit> _onExit;
 
+    /// <summary>The window the zone opens.</summary>
+    public WindowType TargetWindow => _targetWindow;
+
+    /// <summary>The zone that opens it.</summary>
+    public PlayerTrigger? Trigger => _playertrigger;
+
     public OpenWindowTrigger()
     {
         _onEnter = OnPlayerEntered;

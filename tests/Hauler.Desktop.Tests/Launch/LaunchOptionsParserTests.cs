@@ -39,6 +39,9 @@ public class LaunchOptionsParserTests
     [InlineData("--check-content", "CheckContent", "True")]
     [InlineData("--check-content --headless", "Headless", "True")]
     [InlineData("--check-content --headless", "ContentDirectory", "")]
+    [InlineData("--replay-check 30 --record s.hrec", "ReplayCheck", "30")]
+    [InlineData("--replay s.hrec --replay-check=1", "ReplayCheck", "1")]
+    [InlineData("--seed -7", "Seed", "-7")]
     public void SingleFlagsSetTheirOption(string line, string property, string expected)
     {
         Assert.True(LaunchOptionsParser.TryParse(line.Split(' '), out var options, out var error), error);
@@ -80,6 +83,21 @@ public class LaunchOptionsParserTests
     [InlineData("--demo level1", "'--demo' takes one of load, empty, not 'level1'")]
     [InlineData("--demo", "'--demo' needs a value")]
     [InlineData("--demo load --scene 1", "cannot be used with '--scene'")]
+    [InlineData("--record", "'--record' needs a value")]
+    [InlineData("--replay sessions/", "'--replay' needs a file path")]
+    [InlineData("--replay s.hrec --record t.hrec", "'--replay' plays the recorded session")]
+    [InlineData("--replay s.hrec --autoplay", "cannot be used with '--record', '--autoplay'")]
+    [InlineData("--replay s.hrec --scene 2", "cannot be used with '--record', '--autoplay', '--scene'")]
+    [InlineData("--record s.hrec --demo load", "'--record' records the game, not a '--demo' scene")]
+    [InlineData("--replay-check 10", "'--replay-check' goes with '--record' or '--replay'")]
+    [InlineData("--replay s.hrec --replay-check 0", "whole number of frames ≥ 1")]
+    [InlineData("--seed 1.5", "'--seed' needs a whole number, not '1.5'")]
+    [InlineData("--replay s.hrec --seed 3", "'--replay' uses the recorded seed")]
+    [InlineData("--bot-upgrades engine", "say how '--autoplay' plays")]
+    [InlineData("--autoplay --bot-upgrades wheels", "'--bot-upgrades' takes one of none, engine, bed, balanced, not 'wheels'")]
+    [InlineData("--autoplay --bot-reaction -1", "'--bot-reaction' needs seconds ≥ 0, not '-1'")]
+    [InlineData("--autoplay --bot-top-speed 0", "'--bot-top-speed' needs metres a second > 0, not '0'")]
+    [InlineData("--autoplay --bot-top-speed NaN", "'--bot-top-speed' needs metres a second > 0")]
     public void MistakesAreRefusedWithAClearMessage(string line, string expectedInError)
     {
         Assert.False(LaunchOptionsParser.TryParse(line.Split(' '), out _, out var error));
@@ -88,9 +106,18 @@ public class LaunchOptionsParserTests
     }
 
     [Fact]
+    public void TheBotsFlagsSayHowItPlays()
+    {
+        Assert.True(LaunchOptionsParser.TryParse(["--autoplay", "--bot-upgrades", "bed", "--bot-reaction=0.8", "--bot-top-speed", "6.5"], out var o, out var error), error);
+        Assert.Equal(new Hauler.Game.Autoplay.AutoplaySettings { Upgrades = Hauler.Game.Autoplay.AutoplayUpgrades.BedFirst, ReactionDelay = 0.8f, TopSpeed = 6.5f }, o.Bot);
+        Assert.True(LaunchOptionsParser.TryParse(["--autoplay"], out o, out _));
+        Assert.Equal(Hauler.Game.Autoplay.AutoplaySettings.Default, o.Bot);
+    }
+
+    [Fact]
     public void UsageNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--frames", "--screenshot", "--scene", "--demo", "--data-dir", "--headless", "--autoplay" })
+        foreach (var flag in new[] { "--frames", "--screenshot", "--scene", "--demo", "--data-dir", "--headless", "--autoplay", "--record", "--replay", "--replay-check", "--seed", "--bot-upgrades", "--bot-reaction", "--bot-top-speed" })
             Assert.Contains(flag, LaunchOptionsParser.Usage);
     }
 }
