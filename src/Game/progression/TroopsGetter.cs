@@ -120,8 +120,9 @@ public sealed class TroopsGetter : Component
 
     private void OnResourceLanded(ResourceObject item)
     {
-        // Before the saver has filled the holder, its items are taken in one go when it announces it.
-        if (_holder is { IsInitialized: true }) Arrived(item);
+        // Before the saver has filled the holder, its items are taken in one go when it announces it;
+        // a holder no saver fills takes its soldiers as they land.
+        if (_holder is { IsInitialized: true } or { NeedToSave: false }) Arrived(item);
     }
 
     private void Arrived(ResourceObject item)

@@ -11,6 +11,7 @@ namespace Hauler.Game.Tests.Stations;
 public class ResourceStoreTests
 {
     private TestWorld _world = null!;
+    private Resource _scrap = null!;
     private GetterStation _station = null!;
     private readonly List<Image> _icons = new();
     private readonly List<(string Id, int Wallet)> _takes = new();
@@ -22,9 +23,9 @@ public class ResourceStoreTests
         _world = new TestWorld(
             w =>
             {
+                _scrap = AddScrap(w);
                 w.Planks.Set("_icon", new Sprite { Id = "planks_icon" });
-                w.Scrap.Set("_icon", new Sprite { Id = "scrap_icon" });
-                station = new GetterStation(new[] { new ResourceValue(w.Planks, 10), new ResourceValue(w.Scrap, 4) }, delay: 0.1f, decrease: 0f, minimal: 0.1f);
+                station = new GetterStation(new[] { new ResourceValue(w.Planks, 10), new ResourceValue(_scrap, 4) }, delay: 0.1f, decrease: 0f, minimal: 0.1f);
                 var row = new SceneObject("Icons");
                 row.Transform.SetParent(station.Root.Transform, false);
                 for (int i = 0; i < icons; i++)
@@ -44,6 +45,17 @@ public class ResourceStoreTests
         _station.Getter.OnResourceGetted += item => _takes.Add((item.ID, Wallet));
     }
 
+    /// <summary>Scrap for this market alone: a plain item in the world's catalogue, with an icon.</summary>
+    private static Resource AddScrap(TestWorld world)
+    {
+        var template = new SceneObject("scrap item");
+        var item = template.AddComponent<ResourceObject>();
+        var scrap = Resource.Create("scrap", CargoType.Regular, item, icon: new Sprite { Id = "scrap_icon" });
+        item.Resource = scrap;
+        world.Catalogue.ResourcesList.Add(scrap);
+        return scrap;
+    }
+
     private int Wallet => MoneyKit.Coins(_world).CurrencyCount;
 
     private void Arrive()
@@ -58,7 +70,7 @@ public class ResourceStoreTests
     {
         Build(icons: 3);
         _world.LoadTruck(_world.Planks, 12);
-        _world.LoadTruck(_world.Scrap, 6);
+        _world.LoadTruck(_scrap, 6);
 
         Arrive();
         Assert.True(_world.RunUntil(() => _takes.Count == 18, 10f));
@@ -102,6 +114,6 @@ public class ResourceStoreTests
         Assert.False(_icons[2].SceneObject.ActiveSelf);
         Assert.NotNull(_world.Planks.Icon);
         Assert.Same(_world.Planks.Icon, _icons[0].Sprite);
-        Assert.Same(_world.Scrap.Icon, _icons[1].Sprite);
+        Assert.Same(_scrap.Icon, _icons[1].Sprite);
     }
 }

@@ -12,7 +12,7 @@ using Hauler.Game.Vehicle;
 namespace Hauler.Game.Tests.Support;
 
 /// <summary>
-/// A small level built in code: a pool with its catalogue (logs, planks, troops, scrap), a truck made by
+/// A small level built in code: a pool with its catalogue (logs, planks, troops), a truck made by
 /// the player installer (sorter with a regular and a troop container, mover, move input, a
 /// "Player"-tagged body) and optional extra roots. One frame is one physics tick (0.02 s).
 /// </summary>
@@ -25,7 +25,6 @@ internal sealed class TestWorld
     public readonly Resource Logs;
     public readonly Resource Planks;
     public readonly Resource Troops;
-    public readonly Resource Scrap;
     public readonly ResourcesDataList Catalogue;
     public readonly ResourcesPool Pool;
     public readonly PlayerUnit Player;
@@ -38,8 +37,7 @@ internal sealed class TestWorld
         Logs = MakeResource("logs", CargoType.Regular);
         Planks = MakeResource("planks", CargoType.Regular);
         Troops = MakeResource("troops", CargoType.Troops);
-        Scrap = MakeResource("scrap", CargoType.Regular);
-        Catalogue = new ResourcesDataList { Id = "catalogue", ResourcesList = { Logs, Planks, Troops, Scrap } };
+        Catalogue = new ResourcesDataList { Id = "catalogue", ResourcesList = { Logs, Planks, Troops } };
 
         var poolRoot = new SceneObject("Pool");
         var targetTemplate = new SceneObject("TargetPoint");
