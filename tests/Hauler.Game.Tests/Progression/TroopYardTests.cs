@@ -9,6 +9,7 @@ using Hauler.Game.Resources;
 using Hauler.Game.Stations;
 using Hauler.Game.Tests.Support;
 using Hauler.Game.Vehicle;
+using Hauler.Testing;
 
 namespace Hauler.Game.Tests.Progression;
 
@@ -94,5 +95,35 @@ public class TroopYardTests : IDisposable
         Assert.True(_scene.Find("Trading Post/Board/Icon 1")!.ActiveSelf);
         Assert.True(_scene.Find("Trading Post/Board/Icon 2")!.ActiveSelf);
         Assert.False(_scene.Find("Trading Post/Board/Icon 3")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void MarchingSoldiersAndASpendingCannonAllocateNothingPerFrame()
+    {
+        var store = Find<ResourcesHolder>("Troop Camp/Store");
+        _scene.Find("Troop Camp/Target")!.Transform.LocalPosition = new Vector3(0f, 0f, 200f);
+        for (int i = 0; i < 8; i++) Assert.True(store.AddResource(_pool.SpawnResource("soldiers", false), false));
+        var camp = Find<TroopsGetter>("Troop Camp");
+        Assert.True(_host.RunUntil(() => !camp.IsMarching, 10f));
+        Assert.Equal(0, Allocations.Of(() => _host.StepFrames(10)));
+
+        // Shots far apart, so no score report (which writes its line) falls into the measured frames.
+        var cannon = Find<Cannon>("Cannon");
+        cannon.GetType().GetField("_actionDuration", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(cannon, 10000);
+        var spender = Find<ResourceSpender>("Cannon");
+        var ammo = Find<ResourcesHolder>("Cannon/Ammo");
+        var metal = new List<ResourceObject>();
+        for (int i = 0; i < 10; i++) metal.Add(_pool.SpawnResource("metal", false)!);
+        foreach (var item in metal) _pool.AddToPool(item);
+        int spends = 0;
+        spender.OnResourceSpended += _ => spends++;
+        long bytes = Allocations.Of(() =>
+        {
+            ammo.AddResource(_pool.SpawnResource("metal", false), false);
+            _host.StepFrames(90);
+        });
+        Assert.Equal(8, spends);
+        Assert.Equal(0, bytes);
+        Assert.Equal(8, cannon.SalvosRunning);
     }
 }
