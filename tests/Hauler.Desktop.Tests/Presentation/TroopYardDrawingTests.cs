@@ -15,6 +15,7 @@ namespace Hauler.Desktop.Tests.Presentation;
 /// The troop yard (a test scene outside the build list) built headless with the shipped content: a
 /// cannon's salvo and a march of soldiers reach the draw list.
 /// </summary>
+[Collection(SaveStoreAlone.Name)]
 public sealed class TroopYardDrawingTests : IDisposable
 {
     private const float Frame = 1f / 60f;

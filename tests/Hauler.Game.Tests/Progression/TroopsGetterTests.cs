@@ -17,13 +17,13 @@ public class TroopsGetterTests
     private readonly List<(Soldier Soldier, float Time)> _departures = new();
     private readonly List<Soldier> _walking = new();
 
-    private void Build(float moveInterval, int countToMove, float flightSpeed = 10f, bool initialise = true, Action<TroopsGetter>? edit = null)
+    private void Build(float moveInterval, int countToMove, float flightSpeed = 10f, bool initialise = true, Action<TroopsGetter>? edit = null, float walkSpeed = 2f)
     {
         GetterStation? station = null;
         TroopsGetter? troops = null;
         _world = new TestWorld(w =>
         {
-            TroopKit.MakeSoldiers(w);
+            TroopKit.MakeSoldiers(w, walkSpeed);
             
             station = new GetterStation(new[] { new ResourceValue(w.Troops, 12) }, delay: 0.1f, decrease: 0f, minimal: 0.1f);
             troops = TroopKit.AddTroopsGetter(station, moveInterval, countToMove, edit: edit);
@@ -146,5 +146,18 @@ public class TroopsGetterTests
 
         Assert.Single(_departures);
         Assert.Single(log.Warnings, l => l.Message.Contains("no soldier"));
+    }
+
+    [Fact]
+    public void ASoldierThatWouldStepPastItsPointInOneFrameStopsThere()
+    {
+        // 20 m a frame from some 8 m away: a full step would land far beyond the point and walk on for good.
+        Build(moveInterval: 0.1f, countToMove: 0, walkSpeed: 1000f);
+        Assert.True(_station.Store.AddResource(_world.Spawn(_world.Troops), false));
+        Watch(1f);
+
+        var soldier = Assert.Single(_departures).Soldier;
+        Assert.Equal(Soldier.State.Idle, soldier.CurrentState);
+        Assert.True(Vector3.Distance(soldier.Transform.Position, TroopKit.TargetOf(_troops)) <= 1f);
     }
 }
