@@ -22,6 +22,7 @@ public sealed class AutoplaySurvey
     private readonly List<ResourcesFactory> _factories = new();
     private readonly List<BuildableObject> _buildings = new();
     private readonly List<CoinGate> _gates = new();
+    private readonly List<ResourceSpawner> _spawners = new();
 
     public IReadOnlyList<AutoplayStation> Stations => _stations;
 
@@ -43,8 +44,11 @@ public sealed class AutoplaySurvey
         {
             var zone = _zones[i];
             if (zone.Resource == null || zone.PlayerTrigger == null) continue;
-            Add(zone.IsBuyZone ? AutoplayStationKind.Source : AutoplayStationKind.Sell, zone.SceneObject.Name, zone.PlayerTrigger,
-                new Link { Zone = zone }).Resource = zone.Resource.ID;
+            var spawner = zone.IsBuyZone ? SpawnerOf(scene, zone.ResourcesHolder) : null;
+            var station = Add(zone.IsBuyZone ? AutoplayStationKind.Source : AutoplayStationKind.Sell, zone.SceneObject.Name, zone.PlayerTrigger,
+                new Link { Zone = zone, Spawner = spawner });
+            station.Resource = zone.Resource.ID;
+            station.Regrows = spawner != null;
         }
 
         scene.FindAll(_factories, includeInactive: false);
@@ -53,7 +57,7 @@ public sealed class AutoplaySurvey
             var factory = _factories[i];
             var input = factory.GetInputResource();
             var output = factory.GetOutputResource();
-            // Factories without a recipe only refill a stock; their stock is a source of its own.
+            // A factory without a recipe makes from nothing; its stock is a source of its own.
             if (input.Value == null || output.Value == null || factory.InputLoader == null || factory.OutputLoader == null) continue;
             var inTrigger = TriggerNear(factory.InputLoader.SceneObject);
             var outTrigger = TriggerNear(factory.OutputLoader.SceneObject);
@@ -119,6 +123,7 @@ public sealed class AutoplaySurvey
             case AutoplayStationKind.Source:
                 s.Price = link.Zone!.Cost;
                 s.Available = link.Zone.ResourcesHolder?.GetResourceCount(s.Resource) ?? 0;
+                s.Regrowing = link.Spawner?.PendingCount ?? 0;
                 break;
             case AutoplayStationKind.Sell:
                 s.Price = link.Zone!.Cost;
@@ -188,6 +193,18 @@ public sealed class AutoplaySurvey
         return station;
     }
 
+    // The spawner that keeps a stock full, wherever in the scene it sits.
+    private ResourceSpawner? SpawnerOf(Scene scene, ResourcesHolder? holder)
+    {
+        if (holder == null) return null;
+        scene.FindAll(_spawners, includeInactive: false);
+        ResourceSpawner? found = null;
+        for (int i = 0; i < _spawners.Count && found == null; i++)
+            if (ReferenceEquals(_spawners[i].ResourcesHolder, holder)) found = _spawners[i];
+        _spawners.Clear();
+        return found;
+    }
+
     // The zone's trigger volume sits on the loader's object or on one of its ancestors.
     private static PlayerTrigger? TriggerNear(SceneObject obj) =>
         obj.GetComponent<PlayerTrigger>() ?? obj.GetComponentInParent<PlayerTrigger>();
@@ -204,6 +221,7 @@ public sealed class AutoplaySurvey
     {
         public PlayerTrigger? Trigger;
         public StoreZone? Zone;
+        public ResourceSpawner? Spawner;
         public ResourcesFactory? Factory;
         public BuildableObject? Building;
         public ResourcesHolder? Holder;

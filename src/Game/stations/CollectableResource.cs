@@ -30,6 +30,10 @@ public sealed class CollectableResource : Component
 
     [ThreadStatic] private static Action<int, CollectableResource>? t_onResourceDrop;
 
+    // A sum of physics steps falls a hair short of the time it adds up to (fifty 0.02 s steps make
+    // 0.99999 s), which would put every throw and stage end one tick late.
+    private const float TimeEpsilon = 1e-4f;
+
     [Authored] private CollectableResourceConfig? _config;
 
     /// <summary>Where items are thrown from; the collectable's own transform when not authored.</summary>
@@ -109,13 +113,13 @@ public sealed class CollectableResource : Component
     {
         if (!_isReady || IsCollected) return;
         _timer += deltaTime;
-        if (_timer >= CollectResourceTime)
+        if (_timer + TimeEpsilon >= CollectResourceTime)
         {
             Collect();
             return;
         }
         if (DropResourceDelay <= 0f) return;
-        _dropTime = (int)MathF.Floor(_timer / DropResourceDelay);
+        _dropTime = (int)MathF.Floor((_timer + TimeEpsilon) / DropResourceDelay);
         if (_dropTime > _lastDropTime)
         {
             _lastDropTime = _dropTime;
