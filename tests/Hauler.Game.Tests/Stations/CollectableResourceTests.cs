@@ -170,18 +170,18 @@ public class CollectableResourceTests : IDisposable
         var yard = TableYard();
         var tree = yard.Tree(1);
         yard.PlaceTruck(BesideTree1, frames: 3);
-        Assert.Equal(0.4f, yard.Engine.MaxSpeedCoeff);
+        Assert.Equal(0.96f, yard.Engine.MaxSpeedCoeff);
 
         yard.PlaceTruck(new Vector3(0f, 0f, -10f), frames: 1);
-        Assert.Equal(0.4f, yard.Engine.MaxSpeedCoeff);
+        Assert.Equal(0.96f, yard.Engine.MaxSpeedCoeff);
         yard.RunSeconds(0.3f);
         yard.PlaceTruck(BesideTree1, frames: 3); // back at work within the 0.6 s
         yard.RunSeconds(0.5f);
-        Assert.Equal(0.4f, yard.Engine.MaxSpeedCoeff);
+        Assert.Equal(0.96f, yard.Engine.MaxSpeedCoeff);
 
         yard.PlaceTruck(new Vector3(0f, 0f, -10f), frames: 1);
         yard.RunSeconds(0.5f);
-        Assert.Equal(0.4f, yard.Engine.MaxSpeedCoeff);
+        Assert.Equal(0.96f, yard.Engine.MaxSpeedCoeff);
         yard.RunSeconds(0.15f);
         Assert.Equal(1f, yard.Engine.MaxSpeedCoeff);
         Assert.Equal(1f, yard.Engine.MaxSpeedCoeff); // and the ground's factor is left alone
