@@ -43,6 +43,9 @@ public sealed class ResourceSpawnTimer
 
     public bool IsFinished => TimerValue >= _respawnTime;
 
+    /// <summary>The item the holder took, once the timer is finished; null before, or when it was refused.</summary>
+    public ResourceObject? Replacement { get; private set; }
+
     public void Tick(float deltaTime)
     {
         if (IsFinished) return;
@@ -62,7 +65,8 @@ public sealed class ResourceSpawnTimer
             item.Transform.LocalRotation = _spawnRotation;
             item.PlayAnimation();
             // A full holder refuses it: it must not stay in the scene outside every holder.
-            if (!holder.AddResource(item, false)) _pool!.AddToPool(item);
+            if (holder.AddResource(item, false)) Replacement = item;
+            else _pool!.AddToPool(item);
         }
         else if (item != null)
         {

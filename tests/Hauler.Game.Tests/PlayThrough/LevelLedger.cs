@@ -9,8 +9,9 @@ namespace Hauler.Game.Tests.PlayThrough;
 /// <summary>
 /// Books one level's goods and money while it is played, and checks that nothing was lost or
 /// made up: every item outside the pool sits in exactly one holder's list (none lying about,
-/// none in two places), the items of each resource number what the level began with plus what the
-/// factories made minus what they used, and the coins in every holder plus those in the air number
+/// none in two places; items thrown onto the ground lie there to be picked up), the items of each
+/// resource number what the level began with plus what the factories, the stock spawners and the
+/// collectables made minus what the factories used, and the coins in every holder plus those in the air number
 /// what the level began with plus sales minus purchases.
 /// </summary>
 internal sealed class LevelLedger
@@ -45,6 +46,24 @@ internal sealed class LevelLedger
                 if (input.Value != null && made++ % Math.Max(1, output.Count) == 0) Add(input.Value.ID, -input.Count);
             };
         }
+        var spawners = new List<ResourceSpawner>();
+        scene.FindAll(spawners, includeInactive: true);
+        var timers = new HashSet<ResourceSpawnTimer>();
+        foreach (var spawner in spawners)
+            spawner.OnStartedTimer += timer =>
+            {
+                // A replacement resumed after a switch-off is started again: book it once.
+                if (!timers.Add(timer)) return;
+                timer.OnTimerFinished += t =>
+                {
+                    if (t.Replacement != null) Add(t.ResourceType, 1);
+                };
+            };
+        // Thrown items come out of nothing; the handler stays with the thread, so it books this level's only.
+        CollectableResource.OnResourceDrop += (count, collectable) =>
+        {
+            if (ReferenceEquals(collectable.SceneObject.Scene, _scene) && collectable.ResourceType != null) Add(collectable.ResourceType.ID, count);
+        };
         var zones = new List<StoreZone>();
         scene.FindAll(zones, includeInactive: true);
         foreach (var zone in zones)
@@ -77,7 +96,7 @@ internal sealed class LevelLedger
                 Assert.True(inHolders.Add(item), $"{when}: {item.SceneObject.Path} is listed by two holders");
         foreach (var item in _items)
         {
-            if (_pool.Contains(item) || item.IsDespawning) continue;
+            if (_pool.Contains(item) || item.IsDespawning || OnTheGround(item)) continue;
             Assert.True(inHolders.Contains(item), $"{when}: {item.SceneObject.Path} lies about outside every holder");
         }
         foreach (var item in inHolders)
@@ -96,7 +115,19 @@ internal sealed class LevelLedger
         foreach (var holder in _holders)
             foreach (var item in holder.Resources)
                 counts[item.ID] = counts.GetValueOrDefault(item.ID) + 1;
+        _items.Clear();
+        _scene.FindAll(_items, includeInactive: false);
+        foreach (var item in _items)
+            if (OnTheGround(item) && !_pool.Contains(item)) counts[item.ID] = counts.GetValueOrDefault(item.ID) + 1;
         return counts;
+    }
+
+    // Thrown out and lying there to be picked up: in no holder, its pick-up trigger on.
+    private static bool OnTheGround(ResourceObject item)
+    {
+        if (item.Transform.Parent != null) return false;
+        var pickUp = item.Transform.Find("PickUp");
+        return pickUp != null && pickUp.SceneObject.ActiveSelf;
     }
 
     private int CoinsInTheLevel()
