@@ -227,7 +227,9 @@ public sealed class AutoplayPlanner
         {
             var s = stations[i];
             if (s.Kind != AutoplayStationKind.Source || !s.IsReachable || Wanted(s.Resource, cargo) <= 0) continue;
-            if (s.Price == 0 && s.Available > 0) Closer(s, truck, ref free, ref freeDistance);
+            // An area is worth the drilling only when it holds the whole load; else it waits behind a stall.
+            bool stocked = s.IsArea ? s.Available >= Math.Min(Wanted(s.Resource, cargo), cargo.Free) : s.Available > 0;
+            if (s.Price == 0 && stocked) Closer(s, truck, ref free, ref freeDistance);
             else if (s.Price > 0 && s.Available > 0 && cargo.Coins >= s.Price) Closer(s, truck, ref paid, ref paidDistance);
             // A stock its spawner refills comes back; one that nothing refills is only a last resort.
             else if (s.Price == 0)

@@ -23,6 +23,8 @@ public sealed class AutoplaySurvey
     private readonly List<BuildableObject> _buildings = new();
     private readonly List<CoinGate> _gates = new();
     private readonly List<ResourceSpawner> _spawners = new();
+    private readonly AutoplayDrilling _drilling = new();
+    private Vector3 _truck;
 
     public IReadOnlyList<AutoplayStation> Stations => _stations;
 
@@ -92,6 +94,8 @@ public sealed class AutoplaySurvey
             Add(AutoplayStationKind.Gate, gate.Transform.Parent?.SceneObject.Name ?? gate.Name, trigger, new Link { Gate = gate });
         }
 
+        _drilling.Build(scene, name => Add(AutoplayStationKind.Source, name, null, new Link()));
+
         _zones.Clear();
         _factories.Clear();
         _buildings.Clear();
@@ -102,6 +106,7 @@ public sealed class AutoplaySurvey
     public void Refresh(AutoplayNavigator navigator, Vector3 truck)
     {
         navigator.FloodFrom(truck);
+        _truck = truck;
         for (int i = 0; i < _stations.Count; i++)
         {
             _stations[i].IsReachable = navigator.IsReachable(_stations[i].Stop);
@@ -116,8 +121,23 @@ public sealed class AutoplaySurvey
         if (i >= 0) Read(station, _links[i]);
     }
 
-    private static void Read(AutoplayStation s, Link link)
+    /// <summary>The areas the bot drills in.</summary>
+    public AutoplayDrilling Drilling => _drilling;
+
+    /// <summary>Reads one area station again from where the truck is now.</summary>
+    public void Refresh(AutoplayStation station, Vector3 truck)
     {
+        _truck = truck;
+        Refresh(station);
+    }
+
+    private void Read(AutoplayStation s, Link link)
+    {
+        if (s.IsArea)
+        {
+            _drilling.Read(s, _truck);
+            return;
+        }
         switch (s.Kind)
         {
             case AutoplayStationKind.Source:
@@ -184,10 +204,10 @@ public sealed class AutoplaySurvey
         }
     }
 
-    private AutoplayStation Add(AutoplayStationKind kind, string name, PlayerTrigger trigger, Link link)
+    private AutoplayStation Add(AutoplayStationKind kind, string name, PlayerTrigger? trigger, Link link)
     {
         link.Trigger = trigger;
-        var station = new AutoplayStation { Kind = kind, Name = name, Stop = ZoneCentre(trigger) };
+        var station = new AutoplayStation { Kind = kind, Name = name, Stop = trigger != null ? ZoneCentre(trigger) : Vector3.Zero };
         _stations.Add(station);
         _links.Add(link);
         return station;

@@ -32,6 +32,7 @@ public class AutoplayPlayThroughTests
         int bought = 0, frame = 0, lastCoins = -1, settle = 0, drowned = 0;
         string[] lastCargo = Array.Empty<string>();
         var started = new List<string>();
+        var drilledAndPickedUp = new List<int>();
         while (!bot.IsFinished)
         {
             game.Host.Step();
@@ -41,7 +42,11 @@ public class AutoplayPlayThroughTests
             if (active == null || active.BuildIndex < SceneList.FirstLevelIndex) continue;
             if (!ReferenceEquals(active, level))
             {
-                if (ledger != null) bought += ledger.Bought;
+                if (ledger != null)
+                {
+                    bought += ledger.Bought;
+                    drilledAndPickedUp.Add(ledger.Thrown - ledger.Lying);
+                }
                 level = active;
                 ledger = null;
                 // The savers fill the stations and the truck on the level's first frame.
@@ -74,8 +79,11 @@ public class AutoplayPlayThroughTests
         }
         ledger!.Check("at the last win");
         bought += ledger.Bought;
+        drilledAndPickedUp.Add(ledger.Thrown - ledger.Lying);
 
         Assert.Equal(new[] { "Level01", "Level02", "Level03" }, started);
+        // The bot drills the wood area of level 1 and the scrap area of level 3 and picks up what they throw.
+        Assert.True(drilledAndPickedUp[0] > 0 && drilledAndPickedUp[2] > 0, "drilled and picked up per level: " + string.Join(", ", drilledAndPickedUp));
         Assert.Equal(new[] { 1, 2, 3 }, bot.Results.Select(r => r.Level));
         for (int i = 0; i < 3; i++)
         {

@@ -62,7 +62,9 @@ internal sealed class LevelLedger
         // Thrown items come out of nothing; the handler stays with the thread, so it books this level's only.
         CollectableResource.OnResourceDrop += (count, collectable) =>
         {
-            if (ReferenceEquals(collectable.SceneObject.Scene, _scene) && collectable.ResourceType != null) Add(collectable.ResourceType.ID, count);
+            if (!ReferenceEquals(collectable.SceneObject.Scene, _scene) || collectable.ResourceType == null) return;
+            Add(collectable.ResourceType.ID, count);
+            Thrown += count;
         };
         var zones = new List<StoreZone>();
         scene.FindAll(zones, includeInactive: true);
@@ -74,6 +76,23 @@ internal sealed class LevelLedger
                 _expectedCoins += z.IsBuyZone ? -z.Cost : z.Cost;
                 if (z.IsBuyZone && z.Cost > 0) Bought++;
             };
+        }
+    }
+
+    /// <summary>Items drilled out of collectables so far.</summary>
+    public int Thrown { get; private set; }
+
+    /// <summary>Thrown items still lying on the ground.</summary>
+    public int Lying
+    {
+        get
+        {
+            _items.Clear();
+            _scene.FindAll(_items, includeInactive: false);
+            int n = 0;
+            foreach (var item in _items)
+                if (OnTheGround(item) && !_pool.Contains(item)) n++;
+            return n;
         }
     }
 
