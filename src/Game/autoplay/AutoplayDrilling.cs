@@ -20,6 +20,8 @@ public sealed class AutoplayDrilling
     // blocked ring (1.7 m round the trunk), inside the drill's reach (1.5 m beyond the body's side).
     private const float DrillStandOff = 2.4f;
 
+    private static readonly int ZoneCount = Enum.GetValues<ResourceZoneTag>().Length;
+
     private readonly List<Area> _areas = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<CollectableResource> _collectables = new();
@@ -109,9 +111,8 @@ public sealed class AutoplayDrilling
     {
         var switcher = player.GetComponent<ModuleSwitcher>();
         if (switcher == null) return false;
-        var drills = player.SceneObject.GetComponentsInChildren<ResourceDrill>();
-        for (int i = 0; i < drills.Count; i++)
-            if (drills[i].Enabled && drills[i].Resources.Count > 0) return true;
+        for (int i = 0; i < ZoneCount; i++)
+            if (switcher.GetModule((ResourceZoneTag)i) is ResourceDrill { Enabled: true } drill && drill.Resources.Count > 0) return true;
         return false;
     }
 

@@ -39,6 +39,9 @@ public sealed class ModuleSwitcher : Component
     /// <summary>How many areas of <paramref name="zone"/> the truck is inside.</summary>
     public int ZonesCount(ResourceZoneTag zone) => _zonesCount[zone];
 
+    /// <summary>The module switched on in areas of <paramref name="zone"/>; null when there is none.</summary>
+    public TruckModule? GetModule(ResourceZoneTag zone) => ModuleOf(zone);
+
     /// <summary>True while a release of the slowing is pending.</summary>
     public bool IsReleasing => _releaseLeft >= 0f;
 
