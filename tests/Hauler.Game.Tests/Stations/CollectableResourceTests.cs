@@ -168,9 +168,11 @@ public class CollectableResourceTests : IDisposable
     public void TheSlowingOutlastsTheWorkByItsTimeUnlessTheWorkStartsAgain()
     {
         var yard = TableYard();
-        var tree = yard.Tree(1);
+        var movement = yard.Player.GetComponent<Hauler.Game.Vehicle.MovementCarPhysicalConstructed>()!;
+        float topSpeed = movement.MaxSpeed;
         yard.PlaceTruck(BesideTree1, frames: 3);
         Assert.Equal(0.96f, yard.Engine.MaxSpeedCoeff);
+        Assert.Equal(topSpeed, movement.MaxSpeed); // the ground's factor is another matter
 
         yard.PlaceTruck(new Vector3(0f, 0f, -10f), frames: 1);
         Assert.Equal(0.96f, yard.Engine.MaxSpeedCoeff);
@@ -184,7 +186,6 @@ public class CollectableResourceTests : IDisposable
         Assert.Equal(0.96f, yard.Engine.MaxSpeedCoeff);
         yard.RunSeconds(0.15f);
         Assert.Equal(1f, yard.Engine.MaxSpeedCoeff);
-        Assert.Equal(1f, yard.Engine.MaxSpeedCoeff); // and the ground's factor is left alone
     }
 
     [Theory]
