@@ -118,10 +118,26 @@ public abstract class Collider : Component
         return true;
     }
 
-    /// <summary>World-space bounding box of the collider as last placed; zero size when it is not in the world.</summary>
+    /// <summary>
+    /// World-space bounding box of the collider as last placed; for a collider enabled this frame
+    /// and not yet in the world, the box of its shape where its transform puts it. A pure read: it
+    /// never brings pending members into the world early, since that would change the order bodies
+    /// join the world in, and with it the simulation, depending on who looked (a replay without
+    /// the bot that read the bounds must go the same way).
+    /// </summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
-        World?.ResolvePending();
+        if (IsPending)
+        {
+            var t = Transform;
+            var shape = CreatePrimitive(Vector3.Abs(t.LossyScale));
+            var rotation = (t.Rotation * PrimitiveRotation).ToJitter();
+            var position = t.TransformPoint(LocalCenter).ToJitter();
+            shape.CalculateBoundingBox(rotation, position, out var pending);
+            min = pending.Min.ToNumerics();
+            max = pending.Max.ToNumerics();
+            return;
+        }
         if (Shape == null || Holder == null)
         {
             min = max = Transform.Position;

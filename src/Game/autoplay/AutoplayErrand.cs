@@ -115,7 +115,8 @@ public sealed class AutoplayErrand
         float toGoal = Vector3.Distance(flat, station.Stop);
         var trigger = _survey.TriggerOf(station);
 
-        if (trigger is { IsTriggered: true } && (toGoal < ArriveDistance || (speed < 1f && toGoal < 2.6f)))
+        bool there = toGoal < ArriveDistance || (speed < 1f && toGoal < 2.6f);
+        if ((trigger is { IsTriggered: true } || station.IsArea) && there)
         {
             _driver.Lift();
             _working = true;
@@ -177,6 +178,11 @@ public sealed class AutoplayErrand
     private void Work(PlayerUnit player, Joystick joystick, AutoplayStation station, float dt)
     {
         _sinceStop += dt;
+        if (station.IsArea)
+        {
+            WorkInArea(player, station, dt);
+            return;
+        }
         var trigger = _survey.TriggerOf(station);
         if (trigger is not { IsTriggered: true })
         {
@@ -206,6 +212,38 @@ public sealed class AutoplayErrand
         {
             Finish();
         }
+    }
+
+    // In a resource area: wait while the drill works, then drive on to the next thrown item or
+    // collectable; done when the cargo is full, the errand's amount is in or the area is exhausted.
+    private void WorkInArea(PlayerUnit player, AutoplayStation station, float dt)
+    {
+        var position = player.Transform.Position;
+        var flat = new Vector3(position.X, 0f, position.Z);
+        AutoplaySurvey.ReadCargo(player, _cargo);
+        _survey.Refresh(station, flat);
+        Remember(out int count, out int coins);
+        if (GoalMet(station, count, coins) || station.Available == 0)
+        {
+            Finish();
+            return;
+        }
+        if (AutoplayDrilling.IsDrilling(player))
+        {
+            _sinceProgress = 0f;
+            return;
+        }
+        // The drill's contacts come a step after it is out.
+        if (_sinceStop < 0.5f) return;
+        if (Vector3.Distance(flat, station.Stop) > ArriveDistance)
+        {
+            _working = false;
+            _path.Clear();
+            _sincePlan = ReplanInterval;
+            return;
+        }
+        _sinceProgress += dt;
+        if (_sinceProgress > StallTime()) Finish();
     }
 
     private bool GoalMet(AutoplayStation station, int count, int coins)

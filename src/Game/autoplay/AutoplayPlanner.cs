@@ -227,9 +227,20 @@ public sealed class AutoplayPlanner
         {
             var s = stations[i];
             if (s.Kind != AutoplayStationKind.Source || !s.IsReachable || Wanted(s.Resource, cargo) <= 0) continue;
-            if (s.Price == 0 && s.Available > 0) Closer(s, truck, ref free, ref freeDistance);
+            // An area is worth the drilling only when it holds the whole load; else it waits behind a stall.
+            bool stocked = s.IsArea ? s.Available >= Math.Min(Wanted(s.Resource, cargo), cargo.Free) : s.Available > 0;
+            if (s.Price == 0 && stocked) Closer(s, truck, ref free, ref freeDistance);
             else if (s.Price > 0 && s.Available > 0 && cargo.Coins >= s.Price) Closer(s, truck, ref paid, ref paidDistance);
-            else if (s.Price == 0) Closer(s, truck, ref regrowing, ref regrowDistance);
+            // A stock its spawner refills comes back; one that nothing refills is only a last resort.
+            else if (s.Price == 0)
+            {
+                if (s.Regrows && regrowing is { Regrows: false })
+                {
+                    regrowing = null;
+                    regrowDistance = float.MaxValue;
+                }
+                if (s.Regrows || regrowing is not { Regrows: true }) Closer(s, truck, ref regrowing, ref regrowDistance);
+            }
         }
         // A paid source much nearer than the free one saves a long drive.
         if (free != null && paid != null && MathF.Sqrt(paidDistance) + PaidDetour > MathF.Sqrt(freeDistance)) paid = null;

@@ -25,6 +25,15 @@ public sealed class AutoplayStation
     /// <summary>Source: items in stock. Outlet: products ready.</summary>
     public int Available;
 
+    /// <summary>Source: a resource area, drilled; its stop moves to the truck's next target there.</summary>
+    public bool IsArea;
+
+    /// <summary>Source: a spawner refills its stock, one item after each taken.</summary>
+    public bool Regrows;
+
+    /// <summary>Source: replacements still to come into the stock.</summary>
+    public int Regrowing;
+
     /// <summary>Factories (on both zones): the recipe.</summary>
     public string Input = "";
 

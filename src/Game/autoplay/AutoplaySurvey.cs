@@ -25,6 +25,9 @@ public sealed class AutoplaySurvey
     private readonly List<CoinGate> _gates = new();
     private readonly List<OpenWindowTrigger> _windowTriggers = new();
     private PlayerTrigger? _garageTrigger;
+    private readonly List<ResourceSpawner> _spawners = new();
+    private readonly AutoplayDrilling _drilling = new();
+    private Vector3 _truck;
 
     public IReadOnlyList<AutoplayStation> Stations => _stations;
 
@@ -50,8 +53,11 @@ public sealed class AutoplaySurvey
         {
             var zone = _zones[i];
             if (zone.Resource == null || zone.PlayerTrigger == null) continue;
-            Add(zone.IsBuyZone ? AutoplayStationKind.Source : AutoplayStationKind.Sell, zone.SceneObject.Name, zone.PlayerTrigger,
-                new Link { Zone = zone }).Resource = zone.Resource.ID;
+            var spawner = zone.IsBuyZone ? SpawnerOf(scene, zone.ResourcesHolder) : null;
+            var station = Add(zone.IsBuyZone ? AutoplayStationKind.Source : AutoplayStationKind.Sell, zone.SceneObject.Name, zone.PlayerTrigger,
+                new Link { Zone = zone, Spawner = spawner });
+            station.Resource = zone.Resource.ID;
+            station.Regrows = spawner != null;
         }
 
         scene.FindAll(_factories, includeInactive: false);
@@ -60,7 +66,7 @@ public sealed class AutoplaySurvey
             var factory = _factories[i];
             var input = factory.GetInputResource();
             var output = factory.GetOutputResource();
-            // Factories without a recipe only refill a stock; their stock is a source of its own.
+            // A factory without a recipe makes from nothing; its stock is a source of its own.
             if (input.Value == null || output.Value == null || factory.InputLoader == null || factory.OutputLoader == null) continue;
             var inTrigger = TriggerNear(factory.InputLoader.SceneObject);
             var outTrigger = TriggerNear(factory.OutputLoader.SceneObject);
@@ -106,6 +112,7 @@ public sealed class AutoplaySurvey
             Garage = new AutoplayStation { Kind = AutoplayStationKind.Garage, Name = opener.SceneObject.Name, Stop = ZoneCentre(opener.Trigger) };
             break;
         }
+        _drilling.Build(scene, name => Add(AutoplayStationKind.Source, name, null, new Link()));
 
         _zones.Clear();
         _factories.Clear();
@@ -118,6 +125,7 @@ public sealed class AutoplaySurvey
     public void Refresh(AutoplayNavigator navigator, Vector3 truck)
     {
         navigator.FloodFrom(truck);
+        _truck = truck;
         for (int i = 0; i < _stations.Count; i++)
         {
             _stations[i].IsReachable = navigator.IsReachable(_stations[i].Stop);
@@ -132,13 +140,29 @@ public sealed class AutoplaySurvey
         if (i >= 0) Read(station, _links[i]);
     }
 
-    private static void Read(AutoplayStation s, Link link)
+    /// <summary>The areas the bot drills in.</summary>
+    public AutoplayDrilling Drilling => _drilling;
+
+    /// <summary>Reads one area station again from where the truck is now.</summary>
+    public void Refresh(AutoplayStation station, Vector3 truck)
     {
+        _truck = truck;
+        Refresh(station);
+    }
+
+    private void Read(AutoplayStation s, Link link)
+    {
+        if (s.IsArea)
+        {
+            _drilling.Read(s, _truck);
+            return;
+        }
         switch (s.Kind)
         {
             case AutoplayStationKind.Source:
                 s.Price = link.Zone!.Cost;
                 s.Available = link.Zone.ResourcesHolder?.GetResourceCount(s.Resource) ?? 0;
+                s.Regrowing = link.Spawner?.PendingCount ?? 0;
                 break;
             case AutoplayStationKind.Sell:
                 s.Price = link.Zone!.Cost;
@@ -199,13 +223,25 @@ public sealed class AutoplaySurvey
         }
     }
 
-    private AutoplayStation Add(AutoplayStationKind kind, string name, PlayerTrigger trigger, Link link)
+    private AutoplayStation Add(AutoplayStationKind kind, string name, PlayerTrigger? trigger, Link link)
     {
         link.Trigger = trigger;
-        var station = new AutoplayStation { Kind = kind, Name = name, Stop = ZoneCentre(trigger) };
+        var station = new AutoplayStation { Kind = kind, Name = name, Stop = trigger != null ? ZoneCentre(trigger) : Vector3.Zero };
         _stations.Add(station);
         _links.Add(link);
         return station;
+    }
+
+    // The spawner that keeps a stock full, wherever in the scene it sits.
+    private ResourceSpawner? SpawnerOf(Scene scene, ResourcesHolder? holder)
+    {
+        if (holder == null) return null;
+        scene.FindAll(_spawners, includeInactive: false);
+        ResourceSpawner? found = null;
+        for (int i = 0; i < _spawners.Count && found == null; i++)
+            if (ReferenceEquals(_spawners[i].ResourcesHolder, holder)) found = _spawners[i];
+        _spawners.Clear();
+        return found;
     }
 
     // The zone's trigger volume sits on the loader's object or on one of its ancestors.
@@ -224,6 +260,7 @@ public sealed class AutoplaySurvey
     {
         public PlayerTrigger? Trigger;
         public StoreZone? Zone;
+        public ResourceSpawner? Spawner;
         public ResourcesFactory? Factory;
         public BuildableObject? Building;
         public ResourcesHolder? Holder;

@@ -121,4 +121,27 @@ public class QueryTests
             for (int i = 0; i < 100; i++) Run();
         }));
     }
+
+    [Fact]
+    public void TheBoundsOfAColliderEnabledThisFrameAreReadWithoutBringingItIntoTheWorld()
+    {
+        _f.Ticks(1);
+        var placed = _f.StaticBox("Placed", new Vector3(5f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var turned = _f.Object("Turned", new Vector3(-5f, 1f, 0f));
+        turned.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
+        var box = turned.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 2f, 1f);
+        _f.Add(turned);
+
+        placed.GetWorldBounds(out var min, out var max);
+        box.GetWorldBounds(out var turnedMin, out var turnedMax);
+
+        // Where their transforms put them (the turned one lies across), before any step.
+        Assert.Equal(new Vector3(4f, 0f, -1f), Round(min));
+        Assert.Equal(new Vector3(6f, 2f, 1f), Round(max));
+        Assert.Equal(new Vector3(-5.5f, 0f, -2f), Round(turnedMin));
+        Assert.Equal(new Vector3(-4.5f, 2f, 2f), Round(turnedMax));
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
 }

@@ -34,6 +34,7 @@ public class AutoplayPlayThroughTests
         string[] lastCargo = Array.Empty<string>();
         var started = new List<string>();
         var questsFinished = new List<int>();
+        var drilledAndPickedUp = new List<int>();
         while (!bot.IsFinished)
         {
             game.Host.Step();
@@ -43,7 +44,11 @@ public class AutoplayPlayThroughTests
             if (active == null || active.BuildIndex < SceneList.FirstLevelIndex) continue;
             if (!ReferenceEquals(active, level))
             {
-                if (ledger != null) bought += ledger.Bought;
+                if (ledger != null)
+                {
+                    bought += ledger.Bought;
+                    drilledAndPickedUp.Add(ledger.Thrown - ledger.Lying);
+                }
                 level = active;
                 ledger = null;
                 // The savers fill the stations and the truck on the level's first frame.
@@ -82,8 +87,14 @@ public class AutoplayPlayThroughTests
         }
         ledger!.Check("at the last win");
         bought += ledger.Bought;
+        drilledAndPickedUp.Add(ledger.Thrown - ledger.Lying);
 
         Assert.Equal(new[] { "Level01", "Level02", "Level03" }, started);
+        // The bot drills the wood area of level 1 and the scrap area of level 3 and picks up what they throw.
+        // Level 1's wood area is drilled: its quests pay back fewer planks than the houses need, so
+        // a second load of logs comes from the trees. (Level 3's scrap area lies unused since its
+        // quests pay metal: the dealer alone then serves the bot.)
+        Assert.True(drilledAndPickedUp[0] > 0, "drilled and picked up per level: " + string.Join(", ", drilledAndPickedUp));
         Assert.Equal(new[] { 1, 2, 3 }, bot.Results.Select(r => r.Level));
         for (int i = 0; i < 3; i++)
         {

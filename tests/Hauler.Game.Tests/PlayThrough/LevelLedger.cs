@@ -10,11 +10,12 @@ namespace Hauler.Game.Tests.PlayThrough;
 /// <summary>
 /// Books one level's goods and money while it is played, and checks that nothing was lost or
 /// made up: every item outside the pool sits in exactly one holder's list (none lying about,
-/// none in two places), the items of each resource number what the level began with plus what the
-/// factories made minus what they used, and the coins in every holder plus those in the air number
-/// what the level began with plus sales minus purchases. Quest rewards are made from the pool, so
-/// each finished quest books its reward; reward items the truck could not take lie on the ground,
-/// pickable, and count as the level's too.
+/// none in two places; items thrown onto the ground lie there to be picked up), the items of each
+/// resource number what the level began with plus what the factories, the stock spawners and the
+/// collectables made minus what the factories used, and the coins in every holder plus those in the
+/// air number what the level began with plus sales minus purchases. Quest rewards are made from the
+/// pool, so each finished quest books its reward; reward items the truck could not take lie on the
+/// ground, pickable, and count as the level's too.
 /// </summary>
 internal sealed class LevelLedger
 {
@@ -57,6 +58,26 @@ internal sealed class LevelLedger
                     var reward = q.QuestReward.ResourceValue;
                     if (reward.Value != null) Add(reward.Value.ID, reward.Count);
                 };
+        var spawners = new List<ResourceSpawner>();
+        scene.FindAll(spawners, includeInactive: true);
+        var timers = new HashSet<ResourceSpawnTimer>();
+        foreach (var spawner in spawners)
+            spawner.OnStartedTimer += timer =>
+            {
+                // A replacement resumed after a switch-off is started again: book it once.
+                if (!timers.Add(timer)) return;
+                timer.OnTimerFinished += t =>
+                {
+                    if (t.Replacement != null) Add(t.ResourceType, 1);
+                };
+            };
+        // Thrown items come out of nothing; the handler stays with the thread, so it books this level's only.
+        CollectableResource.OnResourceDrop += (count, collectable) =>
+        {
+            if (!ReferenceEquals(collectable.SceneObject.Scene, _scene) || collectable.ResourceType == null) return;
+            Add(collectable.ResourceType.ID, count);
+            Thrown += count;
+        };
         var zones = new List<StoreZone>();
         scene.FindAll(zones, includeInactive: true);
         foreach (var zone in zones)
@@ -67,6 +88,23 @@ internal sealed class LevelLedger
                 _expectedCoins += z.IsBuyZone ? -z.Cost : z.Cost;
                 if (z.IsBuyZone && z.Cost > 0) Bought++;
             };
+        }
+    }
+
+    /// <summary>Items drilled out of collectables so far.</summary>
+    public int Thrown { get; private set; }
+
+    /// <summary>Thrown items still lying on the ground.</summary>
+    public int Lying
+    {
+        get
+        {
+            _items.Clear();
+            _scene.FindAll(_items, includeInactive: false);
+            int n = 0;
+            foreach (var item in _items)
+                if (OnTheGround(item) && !_pool.Contains(item)) n++;
+            return n;
         }
     }
 
@@ -89,8 +127,8 @@ internal sealed class LevelLedger
                 Assert.True(inHolders.Add(item), $"{when}: {item.SceneObject.Path} is listed by two holders");
         foreach (var item in _items)
         {
-            if (_pool.Contains(item) || item.IsDespawning) continue;
-            Assert.True(inHolders.Contains(item) || OnTheGround(item), $"{when}: {item.SceneObject.Path} lies about outside every holder");
+            if (_pool.Contains(item) || item.IsDespawning || OnTheGround(item)) continue;
+            Assert.True(inHolders.Contains(item), $"{when}: {item.SceneObject.Path} lies about outside every holder");
         }
         foreach (var item in inHolders)
             Assert.False(_pool.Contains(item) || item.IsDespawning, $"{when}: {item.SceneObject.Path} is listed but gone");
@@ -109,15 +147,19 @@ internal sealed class LevelLedger
             foreach (var item in holder.Resources)
                 counts[item.ID] = counts.GetValueOrDefault(item.ID) + 1;
         _items.Clear();
-        _scene.FindAll(_items);
+        _scene.FindAll(_items, includeInactive: false);
         foreach (var item in _items)
-            if (OnTheGround(item)) counts[item.ID] = counts.GetValueOrDefault(item.ID) + 1;
+            if (OnTheGround(item) && !_pool.Contains(item)) counts[item.ID] = counts.GetValueOrDefault(item.ID) + 1;
         return counts;
     }
 
-    /// <summary>Thrown onto the ground and waiting to be picked up: its pick-up trigger is on.</summary>
-    private static bool OnTheGround(ResourceObject item) =>
-        item.Transform.Parent == null && item.GetComponentInChildren<PickableResourceTrigger>() != null;
+    // Thrown out and lying there to be picked up: in no holder, its pick-up trigger on.
+    private static bool OnTheGround(ResourceObject item)
+    {
+        if (item.Transform.Parent != null) return false;
+        var pickUp = item.Transform.Find("PickUp");
+        return pickUp != null && pickUp.SceneObject.ActiveSelf;
+    }
 
     private int CoinsInTheLevel()
     {
