@@ -29,7 +29,7 @@ public sealed class BuildAndFillFactoryStep : BaseTutorialStep
 
     [Authored, Required] private WaitForFullCargo? _waiter;
     [Authored, Required] private Transform? _targetInForest;
-    [Authored, Required] private BuildableObject? _targetBuildable;
+    [Authored] private BuildableObject? _targetBuildable;
     [Authored, Required] private ResourcesGetter? _targetGetter;
     [Authored] private TweenBase? _getterTween;
     [Authored, Required] private ResourcesFactory? _targetFactory;
