@@ -51,4 +51,20 @@ public class TutorialDrawingTests
         Assert.Equal(1, textured);
         Assert.NotNull(hand);
     }
+
+    [Fact]
+    public void TheFirstStepWithItsArrowAndHandAllocatesNothingPerFrame()
+    {
+        using var screen = new LevelScreen();
+        screen.Run(120);
+        screen.Fill();
+
+        long bytes = Hauler.Testing.Allocations.Of(() =>
+        {
+            screen.Run(30);
+            screen.Fill();
+        });
+
+        Assert.Equal(0, bytes);
+    }
 }
