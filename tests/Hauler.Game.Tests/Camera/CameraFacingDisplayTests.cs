@@ -104,4 +104,23 @@ public sealed class CameraFacingDisplayTests
             CultureInfo.CurrentCulture = saved;
         }
     }
+
+    [Theory]
+    [InlineData(12.9f, "12")]
+    [InlineData(0.4f, "0")]
+    [InlineData(-3.7f, "-3")]
+    [InlineData(float.NaN, "0")]
+    public void TheSpeedometerShowsTheWholeNumberAndWritesOnlyOnAChange(float speed, string expected)
+    {
+        var o = new SceneObject("Speedometer");
+        var label = o.AddComponent<TextLabel>();
+        var speedometer = o.AddComponent<UISpeedometer>().Set("_text", label);
+        _scene.Add(o);
+
+        speedometer.SetSpeed(speed);
+        Assert.Equal(expected, label.Text);
+        var shown = label.Text;
+        speedometer.SetSpeed(float.IsNaN(speed) ? 0f : speed + 0.05f);
+        Assert.Same(shown, label.Text);
+    }
 }
