@@ -48,6 +48,51 @@ public class DrawBenchmarks
         _drawer.Fill(_list);
     }
 
+    private Runtime _pictures = null!;
+    private ISceneDrawer _picturesDrawer = null!;
+    private readonly DrawList _picturesList = new();
+
+    /// <summary>A screen of 40 images showing one uploaded picture: the draw list takes them as textured quads.</summary>
+    [GlobalSetup(Target = nameof(FillTextured))]
+    public void SetupTextured()
+    {
+        _pictures = new Runtime();
+        Screen.For(_pictures).SetSize(540, 960);
+        var scene = _pictures.CreateScene("Pictures");
+        var texture = Hauler.Engine.Rendering.Texture.Generate("Picture", 32, 32, (x, y) => new Vector4(x / 31f, y / 31f, 1f, 1f));
+        var sprite = Hauler.Engine.Rendering.Sprite.FromTexture("Picture", texture);
+        var canvas = new Hauler.Engine.Scenes.SceneObject("Canvas");
+        canvas.AddComponent<Hauler.Engine.UI.Canvas>();
+        canvas.AddComponent<Hauler.Engine.UI.UIRect>();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = new Hauler.Engine.Scenes.SceneObject("Image " + i);
+            o.Transform.SetParent(canvas.Transform, false);
+            var rect = o.AddComponent<Hauler.Engine.UI.UIRect>();
+            rect.AnchoredPosition = new Vector2(i % 5 * 100f - 200f, i / 5 * 100f - 400f);
+            rect.SizeDelta = new Vector2(80f, 80f);
+            o.AddComponent<Hauler.Engine.UI.Image>().Sprite = sprite;
+        }
+        scene.Add(canvas);
+        _picturesDrawer = new SceneDrawer(_pictures);
+        for (int i = 0; i < 10; i++)
+        {
+            _pictures.RunFrame(1f / 60f);
+            FillTextured();
+        }
+        int textured = 0;
+        foreach (var item in _picturesList.ScreenItems) if (item.Kind == ScreenItemKind.Texture) textured++;
+        if (textured != 40) throw new InvalidOperationException($"{textured} textured quads instead of 40");
+    }
+
+    [Benchmark]
+    public void FillTextured()
+    {
+        _pictures.RunFrame(1f / 60f);
+        _picturesList.Begin(540, 960);
+        _picturesDrawer.Fill(_picturesList);
+    }
+
     [Benchmark]
     public int Batch()
     {

@@ -147,6 +147,69 @@ public class PresentationBenchmarks
         return LevelFrame();
     }
 
+    private const int Billboards = 30;
+    private Runtime _tutorial = null!;
+    private HostedGame _tutorialGame = null!;
+    private SceneDrawer _tutorialDrawer = null!;
+    private Desktop.Drawing.DrawList _tutorialList = null!;
+    private string _tutorialData = "";
+
+    /// <summary>
+    /// Level 1 from a fresh save at its first tutorial step: the arrow turning toward the yard
+    /// with the troop switch on the truck, the hand, 30 boards facing the camera and keeping their
+    /// size as it zooms, and the speed read-out; the truck stands.
+    /// </summary>
+    [GlobalSetup(Target = nameof(LevelTutorialFrame))]
+    public void SetupTutorial()
+    {
+        _tutorialData = Directory.CreateTempSubdirectory("hauler-tutorial-bench-").FullName;
+        _tutorial = GameBoot.CreateRuntime(GameBoot.OpenContent(), new DataFolder(_tutorialData), 540, 960);
+        GameSaver.Save.Level = 0;
+        GameSaver.Save.Tutorial = default;
+        GameBoot.LoadFirstScene(_tutorial, SceneList.BootIndex);
+        _tutorialGame = new HostedGame(_tutorial, new SceneDrawer(_tutorial), new InputSnapshot());
+        _tutorialDrawer = (SceneDrawer)_tutorialGame.Drawer;
+        _tutorialList = new Desktop.Drawing.DrawList();
+        for (int i = 0; i < 600 && (_tutorial.ActiveScene == null || _tutorial.ActiveScene.BuildIndex < SceneList.FirstLevelIndex); i++) TutorialFrame();
+        var scene = _tutorial.ActiveScene!;
+        var boards = new List<SceneObject>(Billboards + 1);
+        for (int i = 0; i < Billboards; i++)
+        {
+            var board = new SceneObject("Board " + i);
+            board.Transform.Position = new Vector3(i * 3f - 45f, 4f, 10f);
+            board.AddComponent<MeshRenderer>();
+            board.AddComponent<Hauler.Game.Camera.AlwaysLookAtCamera>();
+            board.AddComponent<Hauler.Game.Camera.ScaleByCameraDistance>();
+            boards.Add(board);
+        }
+        var speed = new SceneObject("Speed");
+        speed.AddComponent<TextLabel>();
+        speed.AddComponent<Hauler.Game.Camera.SpeedView>();
+        boards.Add(speed);
+        scene.Populate(boards, runInstallers: false);
+        for (int i = 0; i < 300; i++) TutorialFrame();
+        if (scene.Container.Resolve<PlayerUnit>().Pointer?.Target == null) throw new InvalidOperationException("the tutorial's arrow points nowhere");
+    }
+
+    [GlobalCleanup(Target = nameof(LevelTutorialFrame))]
+    public void CleanUpTutorial()
+    {
+        _tutorial.Shutdown();
+        Directory.Delete(_tutorialData, recursive: true);
+    }
+
+    [Benchmark]
+    public int LevelTutorialFrame() => TutorialFrame();
+
+    private int TutorialFrame()
+    {
+        _tutorialGame.BeginFrame(540, 960);
+        _tutorial.RunFrame(1f / 60f);
+        _tutorialList.Begin(540, 960);
+        _tutorialDrawer.Fill(_tutorialList);
+        return _tutorialList.ScreenItems.Length;
+    }
+
     private int LevelFrame()
     {
         _levelGame.BeginFrame(540, 960);

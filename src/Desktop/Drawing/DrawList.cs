@@ -87,6 +87,10 @@ public sealed class DrawList
     public void AddRoundedRectangle(float x, float y, float width, float height, Color colour) =>
         _screen.Add(new ScreenItem(ScreenItemKind.RoundedRectangle, new Vector2(x, y), new Vector2(width, height), colour, default, default));
 
+    /// <summary>A picture's pixel region stretched over a rectangle (lower-left corner, width, height), tinted.</summary>
+    public void AddTexture(Hauler.Engine.Rendering.Texture picture, in Hauler.Engine.Mathematics.Rect region, float x, float y, float width, float height, Color colour) =>
+        _screen.Add(new ScreenItem(ScreenItemKind.Texture, new Vector2(x, y), new Vector2(width, height), colour, default, default, Picture: picture, Region: region));
+
     public void AddCircle(Vector2 centre, float radius, Color colour) =>
         _screen.Add(new ScreenItem(ScreenItemKind.Circle, centre, new Vector2(radius, radius), colour, default, default));
 

@@ -17,7 +17,8 @@ namespace Hauler.Desktop.Drawing;
 /// clockwise from straight up. Star: centre, outer and inner radius in <see cref="Size"/>,
 /// <see cref="Sides"/> points, the first one <see cref="Start"/> degrees clockwise from straight up. Text: <see cref="Position"/> is the anchor, <see cref="Size"/>.X
 /// the font size in pixels and <see cref="Pivot"/> the point of the text's box put on the anchor
-/// ((0, 0) lower-left, (0.5, 0.5) centre, (0, 1) upper-left).
+/// ((0, 0) lower-left, (0.5, 0.5) centre, (0, 1) upper-left). Texture: like a rectangle, with
+/// the picture and its pixel region (x right, y down from the picture's top-left corner).
 /// </remarks>
 public readonly record struct ScreenItem(
     ScreenItemKind Kind,
@@ -28,4 +29,6 @@ public readonly record struct ScreenItem(
     TextSpan Text,
     float Start = 0f,
     float Sweep = 360f,
-    int Sides = 0);
+    int Sides = 0,
+    Hauler.Engine.Rendering.Texture? Picture = null,
+    Hauler.Engine.Mathematics.Rect Region = default);

@@ -10,4 +10,6 @@ public enum ScreenItemKind
     Polygon,
     Text,
     Star,
+    /// <summary>A picture: <see cref="ScreenItem.Picture"/>'s pixels in <see cref="ScreenItem.Region"/> stretched over the rectangle, tinted by the colour.</summary>
+    Texture,
 }

@@ -8,8 +8,9 @@ using Rect = Hauler.Engine.Mathematics.Rect;
 namespace Hauler.Desktop.Presentation;
 
 /// <summary>
-/// Draws a picture into a screen rectangle: shape sprites as their shape, texture sprites and
-/// plain images as a rectangle in their colour. Round shapes fit the rectangle's shorter side.
+/// Draws a picture into a screen rectangle: shape sprites as their shape, texture sprites with
+/// pixels as a textured quad, plain images as a rectangle in their colour. Round shapes fit the
+/// rectangle's shorter side.
 /// </summary>
 public static class SpriteDrawing
 {
@@ -49,11 +50,18 @@ public static class SpriteDrawing
             case SpriteShape.Star:
                 list.AddStar(centre, radius, radius * StarWaist, 5, Turn(sprite), colour);
                 break;
+            case SpriteShape.Texture when HasPicture(sprite):
+                list.AddTexture(sprite!.Texture!, sprite.EffectiveRegion, box.X, box.Y, box.Width, box.Height, colour);
+                break;
             default:
                 list.AddRectangle(box.X, box.Y, box.Width, box.Height, colour);
                 break;
         }
     }
+
+    /// <summary>A texture sprite whose picture has pixels (a texture still without them draws as its rectangle).</summary>
+    public static bool HasPicture(Sprite? sprite) =>
+        sprite?.Texture is { Width: > 0, Height: > 0 } texture && texture.Pixels != null;
 
     /// <summary>A radial fill: the slice of the picture from <paramref name="start"/> over <paramref name="sweep"/> degrees, clockwise from straight up.</summary>
     public static void AddRadial(DrawList list, Sprite? sprite, in Rect box, float start, float sweep, Color colour)

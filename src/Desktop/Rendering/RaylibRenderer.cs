@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly GpuMeshBatch _gpuBatch;
     private readonly LitShader _shader;
     private readonly TextDrawer _text;
+    private readonly TextureUploads _textures = new();
     private readonly Vector2[] _starPoints = new Vector2[DrawList.RaylibStarPoints * 2 + 2];
     private Material _material;
 
@@ -105,6 +106,19 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
+    private void DrawPicture(in ScreenItem item, float height)
+    {
+        var destination = new Rectangle(item.Position.X, height - item.Position.Y - item.Size.Y, item.Size.X, item.Size.Y);
+        if (item.Picture == null || !_textures.TryGet(item.Picture, out var gpu))
+        {
+            Raylib.DrawRectangleRec(destination, item.Colour);
+            return;
+        }
+        var region = item.Region;
+        var source = new Rectangle(region.X, region.Y, region.Width, region.Height);
+        Raylib.DrawTexturePro(gpu, source, destination, Vector2.Zero, 0f, item.Colour);
+    }
+
     private void DrawScreenItems(DrawList list)
     {
         var items = list.ScreenItems;
@@ -116,6 +130,9 @@ public sealed class RaylibRenderer : IDisposable
             {
                 case ScreenItemKind.Rectangle:
                     Raylib.DrawRectangleRec(new Rectangle(item.Position.X, height - item.Position.Y - item.Size.Y, item.Size.X, item.Size.Y), item.Colour);
+                    break;
+                case ScreenItemKind.Texture:
+                    DrawPicture(item, height);
                     break;
                 case ScreenItemKind.RoundedRectangle:
                     Raylib.DrawRectangleRounded(new Rectangle(item.Position.X, height - item.Position.Y - item.Size.Y, item.Size.X, item.Size.Y), RoundedCorners, 6, item.Colour);
@@ -173,6 +190,7 @@ public sealed class RaylibRenderer : IDisposable
     public void Dispose()
     {
         _text.Dispose();
+        _textures.Dispose();
         _gpuBatch.Dispose();
         // Unloading the material also unloads its shader.
         Raylib.UnloadMaterial(_material);

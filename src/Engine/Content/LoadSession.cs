@@ -1,3 +1,5 @@
+using Hauler.Engine.Platform;
+using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
 
 namespace Hauler.Engine.Content;
@@ -108,7 +110,33 @@ internal sealed class LoadSession
             ctx.PushField(type.Name);
             ValueReader.ReadFields(fields, asset, TypeShape.Of(type), ctx);
         }
+        if (asset is Texture texture && texture.Source.Length > 0) ReadPicture(texture, fields, ctx);
         return asset;
+    }
+
+    /// <summary>
+    /// Reads a texture's PNG from the content folder. The path comes from a document, so it must
+    /// stay inside the content: no rooted path, no backslash, no "..".
+    /// </summary>
+    private void ReadPicture(Texture texture, ContentNode? at, ReadContext ctx)
+    {
+        var source = texture.Source;
+        if (!ContentPaths.IsSafeName(source))
+            throw ctx.Fail(at, $"Source '{source}' must be a path inside the content folder (no rooted path, backslash or '..')");
+        if (!source.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw ctx.Fail(at, $"Source '{source}' is not a PNG picture");
+        if (!Library.Source.TryRead(source, out var bytes))
+            throw ctx.Fail(at, $"Source '{source}' is missing from the content");
+        RgbaImage image;
+        try
+        {
+            image = PngCodec.Decode(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw ctx.Fail(at, $"Source '{source}' is not a readable PNG: {e.Message}");
+        }
+        texture.SetPixels(image.Width, image.Height, image.Pixels);
     }
 
     private TemplateEntry BuildTemplate(string name, string path)

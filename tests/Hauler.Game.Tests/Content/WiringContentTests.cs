@@ -52,6 +52,9 @@ public sealed class WiringContentTests
         // The shipped assets and templates, for the factory's resource.
         foreach (var path in shipped.List("assets").Concat(shipped.List("templates")))
             if (shipped.TryRead(path, out var bytes)) source.Add(path, bytes);
+        // and the pictures their textures read.
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(shipped.Root, "assets"), "*.png", SearchOption.AllDirectories))
+            source.Add(Path.GetRelativePath(shipped.Root, file).Replace('\\', '/'), File.ReadAllBytes(file));
         var types = new ContentTypes();
         GameAssemblies.RegisterWith(types);
         int line = scene[..scene.IndexOf(unwired.Component, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
