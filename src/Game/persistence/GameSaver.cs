@@ -24,6 +24,13 @@ namespace Hauler.Game.Persistence;
 /// </remarks>
 public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
 {
+    /// <summary>
+    /// Ends the name of the copy of the save file taken just before a reset. The store's own
+    /// backup is replaced at the next write, which a new level makes within a frame, so the way
+    /// back from a reset is this copy.
+    /// </summary>
+    public const string BeforeResetSuffix = ".before-reset";
+
     /// <summary>The start of the on-screen notice shown while saving fails.</summary>
     public const string ProblemPrefix = "progress cannot be saved: ";
 
@@ -147,7 +154,8 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
 
     /// <summary>
     /// Starts the player's progress afresh: writes a default record that keeps only the sound and
-    /// haptics switches, in one atomic write (the file it replaces stays as the backup). On
+    /// haptics switches, in one atomic write; the file it replaces is kept first as
+    /// "SData.json.before-reset" (<see cref="BeforeResetSuffix"/>), the way back. On
     /// success the running level's record is retired — the level plays on with it, but no saver,
     /// source, coin or focus loss of that level writes again — and the fresh record waits for
     /// <see cref="TakeFreshRecord"/>, once the old level is gone. On failure nothing changed:
@@ -162,6 +170,7 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
         var fresh = new SaveGame { SettingsData = old.SettingsData };
         try
         {
+            KeepCopyBeforeReset();
             // Only the fresh record goes out: no source of the running level is asked.
             s_save = fresh;
             GameSaverGeneric<SaveGame, BaseProfile>.SaveChanged();
@@ -180,6 +189,17 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
         t_freshRecord = fresh;
         t_retiredRecord = old;
         return true;
+    }
+
+    // The file as it was, beside it, written whole before it takes the copy's name.
+    private static void KeepCopyBeforeReset()
+    {
+        var path = Settings.SavePath;
+        if (!File.Exists(path)) return;
+        var copy = path + BeforeResetSuffix;
+        var temporary = copy + ".tmp";
+        File.Copy(path, temporary, overwrite: true);
+        File.Move(temporary, copy, overwrite: true);
     }
 
     /// <summary>

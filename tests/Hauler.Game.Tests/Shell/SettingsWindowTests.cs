@@ -27,15 +27,15 @@ public sealed class SettingsWindowTests : IDisposable
 
     public void Dispose() => _save.Dispose();
 
-    internal static void Click(BootedGame game, string path)
+    internal static void Click(BootedGame game, string path, int pointer = 0)
     {
         var button = game.Level.Find(path)!.GetComponent<Button>()!;
         Assert.True(button.IsActiveAndEnabled && button.IsInteractable, path + " cannot be pressed");
         var point = button.Rect.GetScreenRect().Center;
         var input = InputState.For(game.Runtime);
-        input.PointerDown(0, point);
+        input.PointerDown(pointer, point);
         game.Host.StepFrames(2);
-        input.PointerUp(0, point);
+        input.PointerUp(pointer, point);
         game.Host.StepFrames(2);
     }
 
@@ -67,9 +67,9 @@ public sealed class SettingsWindowTests : IDisposable
         return false;
     }
 
-    internal static SettingsMenu OpenSettings(BootedGame game)
+    internal static SettingsMenu OpenSettings(BootedGame game, int pointer = 0)
     {
-        Click(game, "LevelUI/MainWindow/Settings");
+        Click(game, "LevelUI/MainWindow/Settings", pointer);
         game.Host.RunSeconds(0.5f);
         Assert.Equal(WindowType.Settings, game.Windows.CurrentWindow.WindowType);
         return game.Windows.GetWindow(WindowType.Settings).GetComponent<SettingsMenu>()!;
