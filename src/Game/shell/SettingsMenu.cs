@@ -1,3 +1,4 @@
+using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Input;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
@@ -32,6 +33,8 @@ public sealed class SettingsMenu : Component
     [Authored, Required] private Button? _confirmButton;
     [Authored, Required] private Button? _cancelButton;
 
+    [NonSerialized] private bool _volumeChanged;
+
     public bool IsConfirming => _confirmation != null && _confirmation.ActiveSelf;
 
     /// <summary>True from a reset that went through until the level is replaced.</summary>
@@ -65,10 +68,11 @@ public sealed class SettingsMenu : Component
         Refresh();
     }
 
-    /// <summary>The volume slider's change.</summary>
+    /// <summary>The volume slider's change: heard at once, kept in the preferences when the window closes (not once per step of a drag).</summary>
     public void SetVolume(float volume)
     {
-        if (!PlayerSettings.TrySetVolume(Runtime, volume, out var problem)) ShowProblem("The volume is set for now but could not be kept: ", problem);
+        Engine.Audio.AudioSystem.For(Runtime).MasterVolume = volume;
+        _volumeChanged = true;
     }
 
     /// <summary>Reset progress: asks first.</summary>
@@ -108,6 +112,16 @@ public sealed class SettingsMenu : Component
         if (_confirmation != null && !IsResetting) _confirmation.SetActive(false);
         ShowProblem("", null);
         Refresh();
+    }
+
+    protected override void OnDisabled() => KeepVolume();
+
+    private void KeepVolume()
+    {
+        if (!_volumeChanged) return;
+        _volumeChanged = false;
+        if (!PlayerSettings.TrySetVolume(Runtime, Engine.Audio.AudioSystem.For(Runtime).MasterVolume, out var problem))
+            Log.Warning("the volume could not be kept for the next start: " + problem, this);
     }
 
     private void Refresh()

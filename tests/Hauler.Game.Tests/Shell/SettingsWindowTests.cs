@@ -247,6 +247,9 @@ public sealed class SettingsWindowTests : IDisposable
         game.Host.StepFrames(2);
 
         Assert.Equal(0.25f, AudioSystem.For(game.Runtime).MasterVolume, 2);
+        // Kept as the window closes, not once per step of the drag.
+        Press(game, Key.Escape);
+        game.Host.RunSeconds(0.5f);
         _save.Restart();
         var again = Boot(out _);
         Assert.Equal(0.25f, AudioSystem.For(again.Runtime).MasterVolume, 2);
