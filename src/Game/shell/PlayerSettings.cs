@@ -19,7 +19,7 @@ public static class PlayerSettings
     /// <summary>The preferences key of fullscreen (1 or 0), applied at the next start.</summary>
     public const string FullscreenKey = "Fullscreen";
 
-    /// <summary>Puts the stored switches into force: the engine's master mute and volume, and the vibration preference (the record wins).</summary>
+    /// <summary>Puts the stored sound switch and volume into force (the engine's master mute and volume); the vibration preference is set from the record by <see cref="HapticController"/>.</summary>
     public static void Apply(Runtime runtime)
     {
         var settings = GameSaver.Save.SettingsData;
@@ -27,7 +27,6 @@ public static class PlayerSettings
         audio.Muted = settings.SoundsDisabled;
         var preferences = PlatformServices.Of(runtime)?.Preferences;
         if (preferences != null) audio.MasterVolume = preferences.GetFloat(VolumeKey, 1f);
-        if (HapticController.IsVibroAllowed == settings.HapticsDisabled) HapticController.IsVibroAllowed = !settings.HapticsDisabled;
     }
 
     /// <summary>
