@@ -153,6 +153,13 @@ public sealed class ResetProgressTests : IDisposable
         game.Host.Step();
         Assert.True(GameSaver.IsRetired);
         byte[] fresh = File.ReadAllBytes(_save.SavePath);
+        // The fresh record as written: every field at its default, the two switches kept.
+        Assert.Equal(
+            "{\"Level\":0,\"Score\":-1,\"Currency\":{\"Coins\":0,\"Crystals\":0},\"Tutorial\":{\"CurrStep\":0,\"IsCompleted\":false}," +
+            "\"SettingsData\":{\"HapticsDisabled\":true,\"SoundsDisabled\":true},\"SavePointId\":\"\"," +
+            "\"PlayerCharacteristics\":{\"LenghtLvl\":0,\"HeightLvl\":0,\"WheelsLvl\":0,\"EngineLvl\":0},\"Resources\":[],\"UnlockableDatas\":[]," +
+            "\"UsedObjectsData\":[],\"UpgradableObjectsSave\":[],\"IdleObjectsDatas\":[],\"ResourceHolderDatas\":[],\"CompletedQuests\":[]}",
+            System.Text.Encoding.UTF8.GetString(fresh));
         // Right after the fresh write the store's backup is the old file too.
         Assert.Equal(File.ReadAllBytes(_save.SavePath + GameSaver.BeforeResetSuffix), File.ReadAllBytes(_save.SavePath + ".bak"));
 
