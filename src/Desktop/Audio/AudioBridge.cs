@@ -10,7 +10,9 @@ namespace Hauler.Desktop.Audio;
 /// that started longest ago. The voices together are kept below full scale: when what plays
 /// would add up past <see cref="Headroom"/>, every voice is turned down alike. raylib sounds do
 /// not loop by themselves, so a looping source's sound is started again while the engine still
-/// has it playing. Nothing is allocated per frame once each clip has been heard.
+/// has it playing. The engine's master mute silences every voice at once, whatever the frame
+/// reported, and its master volume is applied to voices already playing. Nothing is allocated
+/// per frame once each clip has been heard.
 /// </summary>
 public sealed class AudioBridge
 {
@@ -28,6 +30,7 @@ public sealed class AudioBridge
     private readonly List<Pending> _pending = new(16);
     private long _stamp;
     private float _gain = 1f;
+    private float _master = 1f;
 
     public AudioBridge(Runtime runtime, ISoundVoices player)
     {
@@ -42,7 +45,12 @@ public sealed class AudioBridge
     public void Play()
     {
         if (!_player.IsAvailable) return;
-        float master = _audio.Listener?.Volume ?? 1f;
+        if (_audio.Muted)
+        {
+            SilenceAll();
+            return;
+        }
+        _master = (_audio.Listener?.Volume ?? 1f) * _audio.MasterVolume;
         long frameStart = _stamp;
         var events = _audio.Events;
         for (int i = 0; i < events.Count; i++)
@@ -51,7 +59,7 @@ public sealed class AudioBridge
             if (e.Clip == null) continue;
             if (e.Kind == AudioEventKind.Start)
             {
-                Start(e.Clip, e.Source, e.Voice, e.Volume * master, e.Pitch, frameStart);
+                Start(e.Clip, e.Source, e.Voice, e.Volume, e.Pitch, frameStart);
                 if (e.Loop && e.Voice == 0 && !_looping.Contains(e.Source)) _looping.Add(e.Source);
             }
             else
@@ -69,7 +77,7 @@ public sealed class AudioBridge
                 _looping.RemoveAt(i);
                 continue;
             }
-            if (!IsSourcePlaying(clip, source)) Start(clip, source, 0, (source.Mute ? 0f : source.Volume) * master, source.Pitch, frameStart);
+            if (!IsSourcePlaying(clip, source)) Start(clip, source, 0, source.Mute ? 0f : source.Volume, source.Pitch, frameStart);
         }
         Level();
         for (int i = 0; i < _pending.Count; i++)
@@ -77,7 +85,7 @@ public sealed class AudioBridge
             var p = _pending[i];
             // A later start this frame took the voice over.
             if (p.Voices.StartedAt[p.Voice] != p.Stamp) continue;
-            float volume = p.Voices.Volume[p.Voice] * _gain;
+            float volume = p.Voices.Volume[p.Voice] * _master * _gain;
             p.Voices.Applied[p.Voice] = volume;
             _player.Play(p.Voices.Clip, p.Voice, volume, p.Pitch);
         }
@@ -121,6 +129,25 @@ public sealed class AudioBridge
         }
     }
 
+    // The sound switch went off: every voice ends now, and nothing of this frame starts.
+    private void SilenceAll()
+    {
+        _pending.Clear();
+        _looping.Clear();
+        for (int c = 0; c < _heard.Count; c++)
+        {
+            var voices = _heard[c];
+            for (int v = 0; v < voices.Count; v++)
+            {
+                if (voices.Owner[v] == null && !voices.Sounding[v]) continue;
+                voices.Owner[v] = null;
+                voices.Sounding[v] = false;
+                voices.StartedAt[v] = 0;
+                if (_player.IsPlaying(voices.Clip, v)) _player.Stop(voices.Clip, v);
+            }
+        }
+    }
+
     private bool IsSourcePlaying(AudioClip clip, AudioSource source)
     {
         if (!_clips.TryGetValue(clip, out var voices)) return false;
@@ -146,7 +173,7 @@ public sealed class AudioBridge
                     voices.Sounding[v] = false;
                     continue;
                 }
-                sum += voices.Peak * voices.Volume[v];
+                sum += voices.Peak * voices.Volume[v] * _master;
             }
         }
         _gain = sum > Headroom ? Headroom / sum : 1f;
@@ -156,7 +183,7 @@ public sealed class AudioBridge
             for (int v = 0; v < voices.Count; v++)
             {
                 if (!voices.Sounding[v] || IsPending(voices, v)) continue;
-                float volume = voices.Volume[v] * _gain;
+                float volume = voices.Volume[v] * _master * _gain;
                 if (MathF.Abs(volume - voices.Applied[v]) < 0.001f) continue;
                 voices.Applied[v] = volume;
                 _player.SetVolume(voices.Clip, v, volume);

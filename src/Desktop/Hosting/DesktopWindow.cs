@@ -6,6 +6,7 @@ using Hauler.Desktop.Rendering;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Input;
 using Hauler.Engine.Platform;
+using Hauler.Game.Shell;
 using Raylib_cs;
 
 namespace Hauler.Desktop.Hosting;
@@ -82,6 +83,10 @@ public sealed class DesktopWindow
     {
         var clock = Stopwatch.StartNew();
         var screen = Screen.For(_game.Runtime);
+        // Fullscreen as the player left it (F11 or the settings window), applied from the first frame.
+        var preferences = PlatformServices.Of(_game.Runtime)?.Preferences;
+        screen.Fullscreen = preferences?.GetInt(PlayerSettings.FullscreenKey, 0) == 1;
+        bool borderless = false;
         double previousStart = double.NaN;
         for (int frame = 1; ; frame++)
         {
@@ -103,8 +108,14 @@ public sealed class DesktopWindow
                 if (focused != _game.Runtime.HasFocus) _game.Runtime.SetFocus(focused);
                 _input.Read(focused);
                 _gamepad.Read(focused);
-                if (_game.Input.FullscreenPressed) Raylib.ToggleBorderlessWindowed();
+                if (_game.Input.FullscreenPressed) ToggleFullscreen(screen, preferences);
                 _game.BeginFrame(width, height);
+            }
+            // The settings window's switch and F11 both set the screen's flag; the window follows it.
+            if (screen.Fullscreen != borderless)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                borderless = !borderless;
             }
 
             // A window closed by the user has no new frame to run; it is drawn once more only
@@ -161,6 +172,20 @@ public sealed class DesktopWindow
     /// the working folder when the window opened (which may be the user's). Opening the window
     /// from a scratch folder, deleted on the way out, keeps only the game's copy, in the data folder.
     /// </summary>
+    // F11 does what the settings window's switch does: now, and kept for the next start.
+    private static void ToggleFullscreen(Screen screen, Preferences? preferences)
+    {
+        screen.Fullscreen = !screen.Fullscreen;
+        try
+        {
+            preferences?.SetInt(PlayerSettings.FullscreenKey, screen.Fullscreen ? 1 : 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("fullscreen could not be kept for the next start: " + e.Message);
+        }
+    }
+
     private static DirectoryInfo OpenWindowFromScratchFolder()
     {
         var scratch = Directory.CreateTempSubdirectory("hauler-window-");

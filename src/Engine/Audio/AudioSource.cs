@@ -79,7 +79,7 @@ public sealed class AudioSource : Component, ITimeStepped
     public void PlayOneShot(AudioClip? clip = null, float volumeScale = 1f)
     {
         var c = clip ?? Clip;
-        if (c == null || !IsActiveAndEnabled) return;
+        if (c == null || !IsActiveAndEnabled || AudioSystem.For(Runtime).Muted) return;
         int slot = 0;
         for (int i = 0; i < MaxOneShots; i++)
         {
@@ -140,7 +140,7 @@ public sealed class AudioSource : Component, ITimeStepped
 
     private void StartMain()
     {
-        if (Clip == null || !IsActiveAndEnabled) return;
+        if (Clip == null || !IsActiveAndEnabled || AudioSystem.For(Runtime).Muted) return;
         if (_main.Playing) Stop(0, ref _main);
         _main = new AudioVoice { Clip = Clip, Volume = EffectiveVolume, Playing = true, Loop = Loop };
         AudioSystem.For(Runtime).Report(new AudioEvent(AudioEventKind.Start, this, 0, Clip, EffectiveVolume, Pitch, Loop));

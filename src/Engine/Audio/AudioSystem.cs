@@ -13,6 +13,8 @@ public sealed class AudioSystem : IFrameSystem
     private readonly Runtime _runtime;
     private readonly LiveSet<AudioSource> _sources = new();
     private readonly List<AudioEvent> _events = new(32);
+    private bool _muted;
+    private float _masterVolume = 1f;
 
     private AudioSystem(Runtime runtime)
     {
@@ -28,6 +30,29 @@ public sealed class AudioSystem : IFrameSystem
     public IReadOnlyList<AudioEvent> Events => _events;
 
     public AudioListener? Listener { get; internal set; }
+
+    /// <summary>
+    /// Silences the whole game: while set no source starts a sound, and setting it stops every
+    /// sound already playing (reported as stops, so the host ends them at once).
+    /// </summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
+            if (!value) return;
+            for (int i = 0; i < _sources.Count; i++) _sources[i].Stop();
+        }
+    }
+
+    /// <summary>The player's volume, 0 to 1, over the listener's; the host applies it to playing sounds too.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
 
     void IFrameSystem.RunPhase(FramePhase phase)
     {

@@ -43,6 +43,13 @@ public sealed class SceneManager : IFrameSystem
     /// <summary>Build index of the last scene that finished loading; −1 before the first.</summary>
     public int LastLoadedIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// Raised by a replacing load once the old scenes are gone (their destroyed hooks have run)
+    /// and before any object of the new scene comes alive: the one moment when nothing of either
+    /// scene runs.
+    /// </summary>
+    public event Action? ScenesUnloaded;
+
     /// <summary>True while background loads are waiting or running.</summary>
     public bool IsLoading => _queue.Count > 0;
 
@@ -110,6 +117,7 @@ public sealed class SceneManager : IFrameSystem
         {
             var loaded = _runtime.Scenes;
             for (int i = loaded.Count - 1; i >= 0; i--) _runtime.UnloadScene(loaded[i]);
+            ScenesUnloaded?.Invoke();
         }
         var scene = _runtime.CreateScene(content.Name, buildIndex);
         scene.Populate(content.Roots);

@@ -34,6 +34,12 @@ public sealed class Screen
     /// <summary>Frames per second the host should hold to; −1 for as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// The window fills the display. The game's switch and the host's own key both set it; the
+    /// host follows it (a host without a window ignores it).
+    /// </summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>New window size; the safe area becomes the whole screen until it is set again.</summary>
     public void SetSize(int width, int height)
     {

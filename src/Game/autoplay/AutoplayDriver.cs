@@ -32,6 +32,13 @@ public sealed class AutoplayDriver
     /// </summary>
     public void Steer(Joystick stick, Vector2 direction)
     {
+        // A window over the level switches the stick off; a finger pressed there would land on
+        // the window instead (its shade, or one of its buttons).
+        if (!stick.IsInteractable)
+        {
+            Lift();
+            return;
+        }
         var at = stick.ScreenCenter + direction * stick.ScreenRadius;
         if (IsDown && !stick.IsPressed)
         {

@@ -24,6 +24,13 @@ namespace Hauler.Game.Persistence;
 /// </remarks>
 public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
 {
+    /// <summary>
+    /// Ends the name of the copy of the save file taken just before a reset. The store's own
+    /// backup is replaced at the next write, which a new level makes within a frame, so the way
+    /// back from a reset is this copy.
+    /// </summary>
+    public const string BeforeResetSuffix = ".before-reset";
+
     /// <summary>The start of the on-screen notice shown while saving fails.</summary>
     public const string ProblemPrefix = "progress cannot be saved: ";
 
@@ -34,6 +41,8 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
     [ThreadStatic] private static bool t_writing;
     [ThreadStatic] private static SaveGame? t_boundTo;
     [ThreadStatic] private static int t_writes;
+    [ThreadStatic] private static SaveGame? t_freshRecord;
+    [ThreadStatic] private static SaveGame? t_retiredRecord;
 
     private GameSaver()
     {
@@ -45,6 +54,15 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
     /// <summary>Good writes of the record on this thread so far.</summary>
     public static int Writes => t_writes;
 
+    /// <summary>
+    /// True between a reset's write of the fresh record and <see cref="TakeFreshRecord"/>: the
+    /// running level's record is retired, and nothing of it reaches the disc any more.
+    /// </summary>
+    public static bool IsRetired => t_freshRecord != null && ReferenceEquals(s_save, t_retiredRecord);
+
+    /// <summary>The level the next level load should start: the fresh record's after a reset, else the saved one.</summary>
+    public static int LevelToLoad => IsRetired ? t_freshRecord!.Level : Save.Level;
+
     /// <summary>True while a level's autosave is running on this thread.</summary>
     public static bool HasAutosave => Bound().autosave != null;
 
@@ -55,6 +73,7 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
     /// </summary>
     public static new bool SaveChanged()
     {
+        if (IsRetired) return true;
         var autosave = Bound().autosave;
         if (autosave != null && !t_writing)
         {
@@ -65,12 +84,18 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
     }
 
     /// <summary>Something worth keeping changed: the autosave writes it within its interval.</summary>
-    public static void MarkChanged() => Bound().autosave?.MarkChanged();
+    public static void MarkChanged()
+    {
+        if (IsRetired) return;
+        Bound().autosave?.MarkChanged();
+    }
 
     /// <summary>Takes every source's state into the record and writes it, now. False when the write failed.</summary>
     public static bool WriteNow()
     {
         if (t_writing) return true;
+        // A retired record is thrown away on purpose: no write is missing, so none failed.
+        if (IsRetired) return true;
         t_writing = true;
         try
         {
@@ -107,6 +132,7 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
     /// <summary>Adds a source whose state every write takes into the record.</summary>
     public static void Register(ISaveSource source)
     {
+        if (IsRetired) return;
         Bound();
         var sources = t_sources ??= new List<ISaveSource>();
         if (!sources.Contains(source)) sources.Add(source);
@@ -116,6 +142,7 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
 
     internal static void UseAutosave(SceneSaver autosave)
     {
+        if (IsRetired) return;
         Bound();
         t_autosave = autosave;
     }
@@ -123,6 +150,73 @@ public abstract class GameSaver : GameSaverGeneric<SaveGame, BaseProfile>
     internal static void ReleaseAutosave(SceneSaver autosave)
     {
         if (ReferenceEquals(t_autosave, autosave)) t_autosave = null;
+    }
+
+    /// <summary>
+    /// Starts the player's progress afresh: writes a default record that keeps only the sound and
+    /// haptics switches, in one atomic write; the file it replaces is kept first as
+    /// "SData.json.before-reset" (<see cref="BeforeResetSuffix"/>), the way back. On
+    /// success the running level's record is retired — the level plays on with it, but no saver,
+    /// source, coin or focus loss of that level writes again — and the fresh record waits for
+    /// <see cref="TakeFreshRecord"/>, once the old level is gone. On failure nothing changed:
+    /// the record, its sources and the file are as they were, and <paramref name="problem"/>
+    /// says why.
+    /// </summary>
+    public static bool TryStartAfresh(out string? problem)
+    {
+        problem = null;
+        if (IsRetired) return true;
+        var old = Save;
+        var fresh = new SaveGame { SettingsData = old.SettingsData };
+        try
+        {
+            KeepCopyBeforeReset();
+            // Only the fresh record goes out: no source of the running level is asked.
+            s_save = fresh;
+            GameSaverGeneric<SaveGame, BaseProfile>.SaveChanged();
+            t_writes++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = Describe(e);
+            Log.Warning("progress could not be reset: " + problem + " (the progress is kept as it was)");
+            return false;
+        }
+        finally
+        {
+            s_save = old;
+        }
+        t_freshRecord = fresh;
+        t_retiredRecord = old;
+        return true;
+    }
+
+    // The file as it was, beside it, written whole before it takes the copy's name.
+    private static void KeepCopyBeforeReset()
+    {
+        var path = Settings.SavePath;
+        if (!File.Exists(path)) return;
+        var copy = path + BeforeResetSuffix;
+        var temporary = copy + ".tmp";
+        File.Copy(path, temporary, overwrite: true);
+        File.Move(temporary, copy, overwrite: true);
+    }
+
+    /// <summary>
+    /// After a reset, makes the fresh record the one in force (call once the old level's objects
+    /// are destroyed and before the new level's come alive). The old record's sources and
+    /// autosave are forgotten with it. Does nothing without a reset waiting.
+    /// </summary>
+    public static void TakeFreshRecord()
+    {
+        if (!IsRetired)
+        {
+            t_freshRecord = t_retiredRecord = null;
+            return;
+        }
+        s_save = t_freshRecord;
+        t_freshRecord = t_retiredRecord = null;
+        Bound();
     }
 
     /// <summary>Forgets the failures seen so far (a new run, or a test).</summary>

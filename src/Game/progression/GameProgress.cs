@@ -21,10 +21,12 @@ public sealed class GameProgress : Component
 {
     [Inject] private SceneLoader? _sceneLoader;
 
-    /// <summary>Loads the scene of <c>GameSaver.Save.Level</c>, replacing the loaded scenes.</summary>
+    [NonSerialized] private bool _waitingForUnload;
+
+    /// <summary>Loads the scene of <c>GameSaver.Save.Level</c> (after a reset, the fresh record's), replacing the loaded scenes.</summary>
     public void LoadLevel()
     {
-        int level = GameSaver.Save.Level;
+        int level = GameSaver.LevelToLoad;
         int sceneCount = SceneManager.For(Runtime).SceneCount;
         if (!TryGetSceneIndex(level, sceneCount, out int sceneIndex))
         {
@@ -38,6 +40,38 @@ public sealed class GameProgress : Component
             return;
         }
         _sceneLoader.Load(sceneIndex, SceneLoadMode.Replace);
+    }
+
+    /// <summary>
+    /// Starts the game afresh: the store writes a fresh record (keeping the sound and haptics
+    /// switches) and retires the running level's, then the saved level — level 1 — is loaded in
+    /// place of the running one. The fresh record comes into force once the old level's objects
+    /// are gone and before the new level's are made, so no component of the old level ever sees
+    /// it. False, with the reason, when the record could not be written or a load is already
+    /// under way; then nothing changed.
+    /// </summary>
+    public bool ResetProgress(out string? problem)
+    {
+        if (_sceneLoader == null || _sceneLoader.IsBusy)
+        {
+            problem = "a level is loading; try again in a moment";
+            return false;
+        }
+        if (!GameSaver.TryStartAfresh(out problem)) return false;
+        if (!_waitingForUnload)
+        {
+            _waitingForUnload = true;
+            SceneManager.For(Runtime).ScenesUnloaded += TakeFreshRecord;
+        }
+        LoadLevel();
+        return true;
+    }
+
+    private void TakeFreshRecord()
+    {
+        _waitingForUnload = false;
+        SceneManager.For(Runtime).ScenesUnloaded -= TakeFreshRecord;
+        GameSaver.TakeFreshRecord();
     }
 
     /// <summary>

@@ -5,7 +5,8 @@ using Hauler.Engine.UI;
 namespace Hauler.Game.Shell;
 
 /// <summary>
-/// The desktop's Escape key: it closes the upgrade window, and with only the main window showing
+/// The desktop's Escape key: it closes the upgrade and settings windows (in the settings window's
+/// confirmation it cancels the reset first), and with only the main window showing
 /// it pauses the game (scaled time stops) or resumes it. The win window ignores it, since only
 /// its button moves on. A gamepad's start button does the same, and its south button presses the
 /// open window's button. Sits beside the windows controller.
@@ -46,6 +47,12 @@ public sealed class EscapeKeyHandler : Component
         {
             case WindowType.Upgrade:
                 _windows!.CloseActiveWindow();
+                break;
+            case WindowType.Settings:
+                var menu = current.GetComponent<SettingsMenu>();
+                if (menu != null && menu.IsResetting) break;
+                if (menu != null && menu.IsConfirming) menu.CancelReset();
+                else _windows!.CloseActiveWindow();
                 break;
             case WindowType.Main:
                 Pause();

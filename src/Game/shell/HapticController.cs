@@ -1,13 +1,15 @@
 using Hauler.Engine.Injection;
 using Hauler.Engine.Platform;
 using Hauler.Game.Foundation;
+using Hauler.Game.Persistence;
 
 namespace Hauler.Game.Shell;
 
 /// <summary>
 /// Keeps the vibration switch in the preferences store ("VibrationAllowed", 1 or 0). Created with
-/// a scene, it reads the stored value (1 when there is none) and writes it straight back. The
-/// pulses themselves follow the save record's haptics switch, not this one.
+/// a scene, it sets it from the save record's haptics switch and writes it straight back: the
+/// record is what the player chose, so a preference that disagrees (an older build, a record
+/// restored from its backup) is rewritten. The pulses themselves follow the record.
 /// </summary>
 public sealed class HapticController : SingletonPseudo<HapticController>
 {
@@ -48,6 +50,6 @@ public sealed class HapticController : SingletonPseudo<HapticController>
     {
         base.OnCreate();
         t_preferences = _preferences ?? Runtime.GetService<Preferences>();
-        IsVibroAllowed = (t_preferences?.GetInt(saveKey, 1) ?? 1) != 0;
+        IsVibroAllowed = !GameSaver.Save.SettingsData.HapticsDisabled;
     }
 }

@@ -6,4 +6,5 @@ public enum WindowType
     Main = 0,
     Upgrade = 1,
     Win = 2,
+    Settings = 3,
 }

@@ -157,6 +157,50 @@ public class AudioBridgeTests
     }
 
     [Fact]
+    public void TheMasterMuteStopsWhatPlaysAtOnceAndStartsNothingUntilLifted()
+    {
+        _coins.Loop = true;
+        _coins.Play();
+        _coins.PlayOneShot();
+        _bridge.Play();
+        _host.Step();
+        Assert.Equal(new[] { 0, 1 }, _device.Playing(_coin));
+
+        // The switch goes off in the middle of a frame that also asks for a coin.
+        AudioSystem.For(_host.Runtime).Muted = true;
+        _coins.PlayOneShot();
+        _bridge.Play();
+        Assert.Empty(_device.Playing(_coin));
+        Assert.Equal(2, _device.Stops.Count);
+
+        // The loop is not started again while muted, frame after frame.
+        _host.Step();
+        _bridge.Play();
+        _host.Step();
+        _bridge.Play();
+        Assert.Equal(2, _device.Plays.Count);
+
+        AudioSystem.For(_host.Runtime).Muted = false;
+        _coins.PlayOneShot();
+        _bridge.Play();
+        Assert.Single(_device.Playing(_coin));
+    }
+
+    [Fact]
+    public void AChangeOfTheMasterVolumeReachesSoundsAlreadyPlaying()
+    {
+        _coins.PlayOneShot();
+        _bridge.Play();
+        _host.Step();
+        Assert.Equal(1f, _device.Volume(_coin, 0), 3);
+
+        AudioSystem.For(_host.Runtime).MasterVolume = 0.25f;
+        _bridge.Play();
+
+        Assert.Equal(0.25f, _device.Volume(_coin, 0), 3);
+    }
+
+    [Fact]
     public void ASilentDeviceIsNeverAsked()
     {
         _device.Available = false;

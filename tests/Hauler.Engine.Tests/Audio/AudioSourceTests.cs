@@ -27,6 +27,35 @@ public class AudioSourceTests
         Assert.Contains(_open.Samples, s => MathF.Abs(s) > 0.05f);
     }
 
+    [Theory]
+    [InlineData("play")]
+    [InlineData("one-shot")]
+    [InlineData("delayed")]
+    public void TheMasterMuteStopsWhatPlaysAndLetsNothingStart(string how)
+    {
+        var audio = AudioSystem.For(_host.Runtime);
+        _source.Loop = true;
+        _source.Play();
+        _source.PlayOneShot();
+        Run(1);
+
+        audio.Muted = true;
+        // Stops for the own clip and the one-shot, reported in the frame the switch went off.
+        Assert.Equal(2, Events.Count(e => e.Kind == AudioEventKind.Stop));
+        Assert.False(_source.IsPlaying);
+        Assert.Equal(0, _source.PlayingOneShots);
+
+        if (how == "play") _source.Play();
+        else if (how == "one-shot") _source.PlayOneShot();
+        else _source.PlayDelayed(0.1f);
+        Assert.DoesNotContain(Run(5), e => e.Event.Kind == AudioEventKind.Start);
+        Assert.False(_source.IsPlaying);
+
+        audio.Muted = false;
+        _source.Play();
+        Assert.Contains(Events, e => e.Kind == AudioEventKind.Start);
+    }
+
     /// <summary>Runs frames one by one and gathers the sound events of each (the list lasts one frame).</summary>
     private List<(int Frame, AudioEvent Event)> Run(int frames)
     {

@@ -6,6 +6,7 @@ using Hauler.Game.Autoplay;
 using Hauler.Game.Persistence;
 using Hauler.Game.Progression;
 using Hauler.Game.Resources;
+using Hauler.Game.Shell;
 using Hauler.Game.Stations;
 using Hauler.Game.Tests.Support;
 using Hauler.Game.Vehicle;
@@ -59,6 +60,20 @@ public class LevelContentTests : IDisposable
             Assert.True(holder.IsInitialized, holder.SceneObject.Path);
         }
         Assert.Equal(saver.ResourceHolders.Count, saver.ResourceHolders.Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void TheWindowsControllerHasAWindowOfEachTypeAtItsIndex(string level)
+    {
+        Load(level);
+        var windows = Assert.Single(All<WindowsController>());
+        foreach (var type in Enum.GetValues<WindowType>())
+        {
+            var window = windows.GetWindow(type);
+            Assert.True(window.Exists(), $"no {type} window");
+            Assert.Equal(type, window.WindowType);
+        }
     }
 
     [Theory]

@@ -58,16 +58,22 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(new[] { HapticType.Success }, rig.Haptics.Pulses);
     }
 
+    // The record's haptics switch is what the player chose: a preference that disagrees with it
+    // is rewritten as the level is made.
     [Theory]
-    [InlineData(null, true, 1)]
-    [InlineData(1, true, 1)]
-    [InlineData(0, false, 0)]
-    [InlineData(7, true, 1)]
-    public void TheVibrationPreferenceIsReadOnCreationAndWrittenBackAtOnce(int? stored, bool allowed, int written)
+    [InlineData(null, false, true, 1)]
+    [InlineData(1, false, true, 1)]
+    [InlineData(0, false, true, 1)]
+    [InlineData(7, false, true, 1)]
+    [InlineData(null, true, false, 0)]
+    [InlineData(1, true, false, 0)]
+    [InlineData(0, true, false, 0)]
+    public void TheVibrationPreferenceFollowsTheRecordOnCreationAndIsWrittenAtOnce(int? stored, bool hapticsDisabled, bool allowed, int written)
     {
         var folder = new DataFolder(Path.Combine(_store.Folder, "platform"));
         var preferences = Preferences.Open(folder);
         if (stored != null) preferences.SetInt(HapticController.saveKey, stored.Value);
+        GameSaver.Save.SettingsData.HapticsDisabled = hapticsDisabled;
         var host = new HeadlessHost();
         PlatformServices.ForTests(folder).Install(host.Runtime);
         HapticController.SetVibroAllowed(!allowed);
