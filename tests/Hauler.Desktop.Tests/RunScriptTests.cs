@@ -36,7 +36,7 @@ public sealed class RunScriptTests : IDisposable
               shift; echo "start $*" >>"$CALLS"
             fi
             """);
-        WriteTool("dpkg-query", "echo 'install ok installed'");
+        WriteTool("dpkg-query", """for p in "$@"; do case "$p" in -*) ;; *) echo "$p install ok installed" ;; esac; done""");
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
