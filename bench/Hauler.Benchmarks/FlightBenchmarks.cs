@@ -14,8 +14,14 @@ namespace Hauler.Benchmarks;
 /// cruising (spinning, in and out of the slowing window), half in the fast landing (turning to the
 /// end point). Each iteration starts the flights afresh and runs 40 ticks, short of any landing.
 /// </summary>
+/// <remarks>
+/// The flight loop is compiled in tiers: its first few hundred ticks run three to four times
+/// slower than the finished code, and with the iteration set-up the runner cannot see when that
+/// ends. Forty warm-up iterations (1,600 ticks, about a second even on a busy machine) leave the
+/// measured ones all on the finished code.
+/// </remarks>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 4, iterationCount: 20, invocationCount: 40)]
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 40, iterationCount: 20, invocationCount: 40)]
 public class FlightBenchmarks
 {
     private const int Flights = 1000;

@@ -11,11 +11,13 @@ namespace Hauler.Benchmarks;
 /// Loops are endless so that every frame measured is a steady-state frame.
 /// </summary>
 /// <remarks>
-/// Runs in process: the benchmark assembly's name differs from its project's, which keeps the
-/// separate-process runner from finding the built program.
+/// Runs in a process of its own. The memory figure counts every byte the process allocates while
+/// the frames run, on any thread; inside the runner's own process, which has run other benchmarks
+/// and keeps compiling and minding them in the background, a few hundred bytes a second land in
+/// it. Spread over a frame of 100–200 µs that read as 2 B per frame, where a loop of nanoseconds
+/// thins the same bytes out to nothing.
 /// </remarks>
 [MemoryDiagnoser]
-[InProcess]
 public class TweenBenchmarks
 {
     private const int Count = 5000;

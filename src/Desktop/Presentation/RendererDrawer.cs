@@ -9,7 +9,7 @@ namespace Hauler.Desktop.Presentation;
 /// Every live renderer of the world into the draw list: mesh renderers (models are trees of
 /// them) lit, flat sprites and shadow blobs unlit. The colour is the renderer's tint × its
 /// material's colour (× the sprite's colour for sprites); sprites with the cross-fade material
-/// show their two pictures by its mix.
+/// show their two pictures by its mix. Renderers wholly out of the camera's view are left out.
 /// </summary>
 public sealed class RendererDrawer
 {
@@ -23,6 +23,7 @@ public sealed class RendererDrawer
     public void Fill(DrawList list)
     {
         var renderers = _world.Renderers;
+        var view = ViewFrustum.Of(list.Camera, list.Aspect);
         int count = renderers.Count;
         for (int i = 0; i < count; i++)
         {
@@ -36,23 +37,25 @@ public sealed class RendererDrawer
                 case MeshRenderer mesh:
                     var world = ShapePlacement.MeshWorld(mesh);
                     var shape = ShapePlacement.ToDrawShape(mesh.Shape);
+                    if (!view.MaySee(shape, world)) break;
                     if (lit) list.AddMesh(shape, world, Colours.ToColor(tint));
                     else list.AddUnlitMesh(shape, world, Colours.ToColor(tint));
                     break;
                 case GroundShadow shadow:
-                    list.AddUnlitMesh(DrawShape.Disc, ShapePlacement.ShadowWorld(shadow), Colours.ToColor(tint));
+                    var blob = ShapePlacement.ShadowWorld(shadow);
+                    if (view.MaySee(DrawShape.Disc, blob)) list.AddUnlitMesh(DrawShape.Disc, blob, Colours.ToColor(tint));
                     break;
                 case SpriteRenderer sprite when material is { Shader: MaterialShaders.CrossFade }:
                     CrossFadeDrawing.Add(list, sprite, material, tint);
                     break;
                 case SpriteRenderer sprite:
-                    AddSprite(list, sprite, tint);
+                    AddSprite(list, view, sprite, tint);
                     break;
             }
         }
     }
 
-    private static void AddSprite(DrawList list, SpriteRenderer renderer, Vector4 tint)
+    private static void AddSprite(DrawList list, in ViewFrustum view, SpriteRenderer renderer, Vector4 tint)
     {
         var picture = renderer.Sprite;
         if (picture != null) tint *= picture.Color;
@@ -61,6 +64,7 @@ public sealed class RendererDrawer
         if (renderer.FlipY) size.Y = -size.Y;
         bool round = ShapePlacement.IsRound(picture);
         var world = ShapePlacement.FlatWorld(size, round, renderer.Transform.LocalToWorldMatrix);
-        list.AddUnlitMesh(round ? DrawShape.Disc : DrawShape.Quad, world, Colours.ToColor(tint));
+        var shape = round ? DrawShape.Disc : DrawShape.Quad;
+        if (view.MaySee(shape, world)) list.AddUnlitMesh(shape, world, Colours.ToColor(tint));
     }
 }

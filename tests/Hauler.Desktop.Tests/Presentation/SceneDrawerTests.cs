@@ -46,7 +46,10 @@ public class SceneDrawerTests
         drawer.Fill(list);
 
         Assert.Equal(DemoScenes.LoadRenderers, RenderWorld.For(runtime).Renderers.Count);
-        Assert.True(list.OpaqueMeshes.Length + list.TranslucentMeshes.Length >= DemoScenes.LoadRenderers);
+        // The models spread past the view, as a level's do; those out of it are culled, the rest
+        // (more than half from the start position) reach the list.
+        int drawn = list.OpaqueMeshes.Length + list.TranslucentMeshes.Length;
+        Assert.True(drawn >= DemoScenes.LoadRenderers / 2 && drawn < DemoScenes.LoadRenderers, $"{drawn} items drawn of {DemoScenes.LoadRenderers} renderers");
         Assert.True(list.ScreenItems.Length >= 40, $"only {list.ScreenItems.Length} UI items");
         Assert.NotNull(runtime.FindActive<Joystick>());
     }

@@ -65,7 +65,7 @@ public class TranslucentOrderTests
         water.Color = new Vector4(0.3f, 0.55f, 0.8f, 0.55f);
         Puff(stage, "Smoke beyond", Pond + new Vector3(0f, 2f, 14f), 2);
         var opaque = stage.Add("Rock").AddComponent<MeshRenderer>();
-        opaque.Transform.Position = Pond + new Vector3(0f, 0f, 30f);
+        opaque.Transform.Position = Pond + new Vector3(0f, 0f, 10f);
 
         var items = stage.Draw().TranslucentMeshes.ToArray();
 

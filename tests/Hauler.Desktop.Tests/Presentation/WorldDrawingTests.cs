@@ -85,15 +85,15 @@ public class WorldDrawingTests
     {
         var stage = new Stage();
         var truck = stage.Add("Truck");
-        truck.Transform.Position = new Vector3(10f, 0f, 5f);
+        truck.Transform.Position = new Vector3(4f, 0f, 5f);
         ModelBuilder.AddPart(truck.Transform, "Body", EngineShape.Box, new Vector3(0f, 1f, 0f), new Vector3(2f, 1f, 3f), Vector4.One);
         ModelBuilder.AddPart(truck.Transform, "Wheel", EngineShape.Cylinder, new Vector3(1f, 0.4f, 1f), new Vector3(0.8f, 0.3f, 0.8f), Vector4.One);
 
         var meshes = stage.Draw().OpaqueMeshes;
 
         Assert.Equal(2, meshes.Length);
-        Assert.Equal(new Vector3(10f, 1f, 5f), meshes[0].World.Translation);
-        Assert.Equal(new Vector3(11f, 0.4f, 6f), meshes[1].World.Translation);
+        Assert.Equal(new Vector3(4f, 1f, 5f), meshes[0].World.Translation);
+        Assert.Equal(new Vector3(5f, 0.4f, 6f), meshes[1].World.Translation);
         Assert.Equal(DrawShape.Cylinder, meshes[1].Shape);
     }
 
