@@ -77,6 +77,9 @@ public sealed class TroopYardDrawingTests : IDisposable
     public void MarchingSoldiersAreDrawnWhereTheyWalk()
     {
         var store = _scene.Find("Troop Camp/Store")!.GetComponent<ResourcesHolder>()!;
+        // The camera follows the truck: put it beside the camp's road so the march is in the picture.
+        var truck = _scene.Container.Resolve<Hauler.Game.Vehicle.PlayerUnit>();
+        truck.Transform.Position = _scene.Find("Troop Camp")!.Transform.Position + new Vector3(-4f, 0.1f, 8f);
         for (int i = 0; i < 8; i++) Assert.True(store.AddResource(_pool.SpawnResource("soldiers", false), false));
         var soldiers = store.Resources.Select(r => r.GetComponent<Soldier>()!).ToList();
 
@@ -86,10 +89,16 @@ public sealed class TroopYardDrawingTests : IDisposable
 
         var walking = soldiers.Where(s => s.CurrentState == Soldier.State.Moving).ToList();
         Assert.True(walking.Count >= 2);
-        foreach (var soldier in walking)
+        // What the camera cannot see is left out of the list, so look for those well inside the picture.
+        var camera = Hauler.Engine.Cameras.CameraDirector.For(_runtime).MainCamera!;
+        var seen = walking.Where(s => OnScreen(camera.WorldToScreenPoint(s.Transform.Find("Model/Body")!.Position))).ToList();
+        Assert.NotEmpty(seen);
+        foreach (var soldier in seen)
         {
             var body = soldier.Transform.Find("Model/Body")!;
             Assert.Contains(meshes, m => m.Shape == PrimitiveShape.Capsule && Vector3.Distance(m.World.Translation, body.Position) < 1e-3f);
         }
     }
+
+    private static bool OnScreen(Vector3 p) => p.Z > 0f && p.X > 20f && p.X < 520f && p.Y > 20f && p.Y < 940f;
 }
