@@ -184,4 +184,34 @@ public class ProvingGroundPanelTests
 
         Assert.True(Vector3.Distance(car.Transform.Position, start) < 0.2f, $"moved to {car.Transform.Position}");
     }
+
+    [Fact]
+    public void WhileTheSpeedChangesTheReadOutAllocatesNothing()
+    {
+        Press("Joystick");
+        var joystick = _manager.Joystick!;
+        var pointer = InputState.For(_host.Runtime);
+        var label = _scene.Find("Test Panel/Strip/Speed")!.GetComponent<TextLabel>()!;
+        var full = joystick.ScreenCenter + new Vector2(0f, 0.8f * joystick.ScreenRadius);
+        pointer.PointerDown(0, joystick.ScreenCenter);
+        _host.Step();
+        int changes = 0;
+        // Full ahead, then let go: every run speeds up and slows down, so the read-out changes.
+        void SpeedUpAndSlowDown()
+        {
+            pointer.PointerMove(0, full);
+            for (int i = 0; i < 8; i++)
+            {
+                var shown = label.Text;
+                _host.Step();
+                if (!ReferenceEquals(shown, label.Text)) changes++;
+            }
+            pointer.PointerMove(0, joystick.ScreenCenter);
+            _host.StepFrames(8);
+        }
+        SpeedUpAndSlowDown();
+
+        Assert.Equal(0, Hauler.Testing.Allocations.Of(SpeedUpAndSlowDown));
+        Assert.True(changes > 4, $"the read-out changed {changes} times");
+    }
 }
