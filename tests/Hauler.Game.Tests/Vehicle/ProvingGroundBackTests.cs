@@ -48,7 +48,8 @@ public class ProvingGroundBackTests : IDisposable
     [Fact]
     public void ReachedFromALevelBackGoesThroughTheSceneLoaderToTheSavedLevel()
     {
-        var game = new BootedGame();
+        using var recorder = new AnalyticsRecorder();
+        var game = new BootedGame(recorder.Services(_save.Folder));
         game.RunUntilLevelLoaded();
         game.Loader.Load(SceneList.ProvingGroundIndex, SceneLoadMode.Replace);
         Assert.True(game.Host.RunUntil(() => !game.Loader.IsBusy && game.Runtime.Scenes.Count == 1 && game.Runtime.Scenes[0].BuildIndex == SceneList.ProvingGroundIndex, 5f));
@@ -62,5 +63,8 @@ public class ProvingGroundBackTests : IDisposable
         // The boot scene's services are there once, not once per visit.
         Assert.Equal(1, Count<SceneLoader>(game.Runtime.PersistentScene));
         Assert.Equal(1, Count<GameProgress>(game.Runtime.PersistentScene));
+        // The start-up services were started once, for the run.
+        Assert.Equal(1, recorder.Startup.InitialiseCount);
+        Assert.Equal(1, recorder.Calls.Count(c => c.StartsWith("Startup.", StringComparison.Ordinal)));
     }
 }
