@@ -1,8 +1,10 @@
+using System.Collections;
 using System.Globalization;
 using Hauler.Engine.Content;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Injection;
 using Hauler.Engine.Scenes;
+using Hauler.Engine.Timing;
 using Hauler.Game.Persistence;
 using Hauler.Game.Shell;
 
@@ -115,5 +117,14 @@ public sealed class GameProgress : Component
         return true;
     }
 
+    /// <summary>Loads the saved level as soon as the scene loader has finished what it is loading.</summary>
+    public void LoadLevelWhenFree() => StartRoutine(LoadWhenFree());
+
     protected override void OnFirstFrame() => LoadLevel();
+
+    private IEnumerator LoadWhenFree()
+    {
+        while (_sceneLoader != null && _sceneLoader.IsBusy) yield return Wait.NextFrame;
+        LoadLevel();
+    }
 }

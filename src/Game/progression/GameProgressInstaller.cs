@@ -9,7 +9,9 @@ namespace Hauler.Game.Progression;
 /// <summary>
 /// Makes the boot scene's scene loader and game progress project-wide: binds them in the project
 /// container and moves their objects into the persistent scene, so that every level reaches the
-/// same two by injection and the loads they start do not unload them.
+/// same two by injection and the loads they start do not unload them. When the run already has
+/// them (the boot scene loaded a second time), the new copies are removed instead and the run's
+/// game progress loads the saved level.
 /// </summary>
 public sealed class GameProgressInstaller : Installer
 {
@@ -25,6 +27,15 @@ public sealed class GameProgressInstaller : Installer
             return;
         }
         var runtime = Runtime;
+        var first = runtime.ProjectContainer.TryResolve<GameProgress>();
+        if (first != null && !ReferenceEquals(first, _gameProgress) && first.SceneObject.IsLive)
+        {
+            // The boot scene again (back from the proving ground): the services of the run stay
+            // as they are, this copy stands down and the run's game progress loads the saved level.
+            _gameProgress.SceneObject.Transform.Root.SceneObject.Destroy();
+            first.LoadLevelWhenFree();
+            return;
+        }
         runtime.ProjectContainer.Bind(_sceneLoader);
         runtime.ProjectContainer.Bind(_gameProgress);
         KeepAcrossLoads(runtime, _sceneLoader.SceneObject);
