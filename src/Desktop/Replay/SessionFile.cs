@@ -52,6 +52,12 @@ public static class SessionFile
 
     public const byte KeyUp = (byte)'k';
 
+    /// <summary>
+    /// The gamepad as the host reported it for this frame, written when it changes: flags (byte:
+    /// 1 connected, 2 start held, 4 south held), the left stick's x, y (float32, length at most 1).
+    /// </summary>
+    public const byte Gamepad = (byte)'G';
+
     /// <summary>The state fingerprint after a frame: frame number (int32), fingerprint (uint64).</summary>
     public const byte Check = (byte)'H';
 
@@ -66,6 +72,7 @@ public static class SessionFile
         Size => 8,
         PointerDown or PointerMove or PointerUp => 9,
         KeyDown or KeyUp => 2,
+        Gamepad => 9,
         Check => 12,
         End => 4,
         _ => -1,

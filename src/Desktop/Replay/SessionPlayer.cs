@@ -14,6 +14,7 @@ public sealed class SessionPlayer
     private readonly Runtime _runtime;
     private readonly InputState _input;
     private readonly Screen _screen;
+    private readonly Gamepad _gamepad;
     private readonly int? _lastFrame;
 
     public SessionPlayer(Runtime runtime, SessionRecording recording, int? frames = null)
@@ -22,6 +23,7 @@ public sealed class SessionPlayer
         Recording = recording;
         _input = InputState.For(runtime);
         _screen = Screen.For(runtime);
+        _gamepad = Gamepad.For(runtime);
         _lastFrame = frames is int n && n < recording.FrameCount ? n : recording.FrameCount;
     }
 
@@ -58,6 +60,7 @@ public sealed class SessionPlayer
                 case SessionFile.PointerUp: _input.PointerUp(e.Value, e.Position); break;
                 case SessionFile.KeyDown: _input.KeyDown((Key)e.Value); break;
                 case SessionFile.KeyUp: _input.KeyUp((Key)e.Value); break;
+                case SessionFile.Gamepad: _gamepad.Report((e.Value & 1) != 0, e.Position, (e.Value & 2) != 0, (e.Value & 4) != 0); break;
             }
         }
         return Recording.DeltaOf(frame);

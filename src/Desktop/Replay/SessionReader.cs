@@ -91,6 +91,12 @@ public static class SessionReader
                     if (key == (int)Key.None || key >= KeyCount) throw Damaged(name, offset, $"key number {key}, which the game does not have");
                     AddEvent(events, ref frameEvents, new SessionEvent(tag, key, 0, default), name, offset);
                     break;
+                case SessionFile.Gamepad:
+                    var stick = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(p[1..]), BinaryPrimitives.ReadSingleLittleEndian(p[5..]));
+                    if (p[0] > 7 || !float.IsFinite(stick.X) || !float.IsFinite(stick.Y) || stick.Length() > 1.001f)
+                        throw Damaged(name, offset, string.Create(CultureInfo.InvariantCulture, $"a gamepad with flags {p[0]} and its stick at ({stick.X}, {stick.Y})"));
+                    AddEvent(events, ref frameEvents, new SessionEvent(tag, p[0], 0, stick), name, offset);
+                    break;
                 case SessionFile.Check:
                     int frame = BinaryPrimitives.ReadInt32LittleEndian(p);
                     if (frame != deltas.Count) throw Damaged(name, offset, $"a fingerprint for frame {frame} inside frame {deltas.Count}");

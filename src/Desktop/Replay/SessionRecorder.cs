@@ -30,6 +30,9 @@ public sealed class SessionRecorder : IFrameSystem, IInputTap, IDisposable
     private int _width;
     private int _height;
     private bool _closed;
+    private readonly Gamepad _gamepad;
+    private byte _padFlags;
+    private Vector2 _padStick;
 
     /// <summary>Writes <paramref name="header"/> to <paramref name="stream"/> (which the recorder then owns) and starts listening to <paramref name="runtime"/>.</summary>
     public SessionRecorder(Runtime runtime, Stream stream, SessionHeader header)
@@ -38,6 +41,7 @@ public sealed class SessionRecorder : IFrameSystem, IInputTap, IDisposable
         _stream = stream;
         _screen = Screen.For(runtime);
         _input = InputState.For(runtime);
+        _gamepad = Gamepad.For(runtime);
         _checkInterval = header.CheckInterval;
         _focus = runtime.HasFocus;
         _width = header.Width;
@@ -91,8 +95,24 @@ public sealed class SessionRecorder : IFrameSystem, IInputTap, IDisposable
 
     private void EndFrame()
     {
+        WriteGamepad();
         if (_checkInterval > 0 && _frames % _checkInterval == 0) WriteCheck();
         Flush();
+    }
+
+    // The pad the host reported took effect in this frame's input phase; written with the frame, the
+    // replay reports it again before the same frame runs.
+    private void WriteGamepad()
+    {
+        byte flags = (byte)((_gamepad.Connected ? 1 : 0) | (_gamepad.IsHeld(GamepadButton.Start) ? 2 : 0) | (_gamepad.IsHeld(GamepadButton.South) ? 4 : 0));
+        var stick = _gamepad.LeftStick;
+        if (flags == _padFlags && stick == _padStick) return;
+        _padFlags = flags;
+        _padStick = stick;
+        var b = Reserve(SessionFile.Gamepad);
+        b[0] = flags;
+        BinaryPrimitives.WriteSingleLittleEndian(b[1..], stick.X);
+        BinaryPrimitives.WriteSingleLittleEndian(b[5..], stick.Y);
     }
 
     private void WriteCheck()

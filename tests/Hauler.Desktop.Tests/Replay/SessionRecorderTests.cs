@@ -15,7 +15,8 @@ public class SessionRecorderTests
         var screen = Screen.For(runtime);
         var p = input.Primary;
         return $"held {p.Held} pressed {p.Pressed} released {p.Released} at {input.PointerPosition} W {input.IsKeyHeld(Key.W)} " +
-            $"Esc pressed {input.IsKeyPressed(Key.Escape)} screen {screen.Width}x{screen.Height} focus {runtime.HasFocus} time {runtime.Clock.UnscaledTimeAsDouble}";
+            $"Esc pressed {input.IsKeyPressed(Key.Escape)} screen {screen.Width}x{screen.Height} focus {runtime.HasFocus} time {runtime.Clock.UnscaledTimeAsDouble} " +
+            $"pad {Gamepad.For(runtime).Connected} {Gamepad.For(runtime).LeftStick} start {Gamepad.For(runtime).IsPressed(GamepadButton.Start)} south {Gamepad.For(runtime).IsHeld(GamepadButton.South)}";
     }
 
     // Each frame: what the host does before it, then the frame's delta.
@@ -23,14 +24,15 @@ public class SessionRecorderTests
     [
         (rt => InputState.For(rt).PointerDown(0, new Vector2(100, 200)), 1f / 60f),
         (rt => { InputState.For(rt).PointerMove(0, new Vector2(110, 190)); InputState.For(rt).KeyDown(Key.W); }, 0.02f),
-        (rt => rt.SetFocus(false), 0.1f),
+        (rt => { rt.SetFocus(false); Gamepad.For(rt).Report(true, new Vector2(0.3f, -0.8f), start: true, south: false); }, 0.1f),
+        (rt => Gamepad.For(rt).Report(true, new Vector2(0.3f, -0.8f), start: false, south: true), 1f / 60f),
         (rt => { rt.SetFocus(true); Screen.For(rt).SetSize(800, 600); InputState.For(rt).PointerUp(0, new Vector2(120, 180)); }, 0.017f),
         (rt => { InputState.For(rt).KeyDown(Key.Escape); InputState.For(rt).KeyUp(Key.Escape); InputState.For(rt).KeyUp(Key.W); }, 0f),
         (_ => { }, 1f / 60f),
     ];
 
     [Fact]
-    public void AReplayedSessionGivesTheEngineTheSameInputFocusSizeAndTimeFrameByFrame()
+    public void AReplayedSessionGivesTheEngineTheSameInputGamepadFocusSizeAndTimeFrameByFrame()
     {
         var recorded = new Runtime();
         Screen.For(recorded).SetSize(540, 960);
@@ -48,7 +50,7 @@ public class SessionRecorderTests
         var recording = SessionReader.Parse(stream.ToArray(), "memory");
         Assert.False(recording.IsCutOff);
         Assert.Equal(Script.Length, recording.FrameCount);
-        Assert.Equal(3, recording.CheckCount);
+        Assert.Equal(Script.Length / 2, recording.CheckCount);
 
         var replayed = new Runtime();
         Screen.For(replayed).SetSize(540, 960);
@@ -62,7 +64,7 @@ public class SessionRecorderTests
         }
         Assert.Equal(seen, again);
         Assert.Null(player.Divergence);
-        Assert.Equal(3, player.ChecksPassed);
+        Assert.Equal(Script.Length / 2, player.ChecksPassed);
     }
 
     [Fact]
