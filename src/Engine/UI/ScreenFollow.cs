@@ -7,6 +7,8 @@ namespace Hauler.Engine.UI;
 /// <summary>
 /// Keeps a screen-canvas rectangle over a point of the world, as the main camera sees it after
 /// it moved this frame. While the point is behind the camera the object's visuals are not drawn.
+/// Like world labels, it keeps below the screen's top bar (<see cref="WorldLabelCeiling"/>): a
+/// station near the top edge has its counters pushed down rather than drawn over the bar.
 /// </summary>
 public sealed class ScreenFollow : Component
 {
@@ -30,5 +32,15 @@ public sealed class ScreenFollow : Component
         IsInFront = p.Z > 0f;
         rect.ScreenPosition = new Vector2(p.X, p.Y) + ScreenOffset;
         return IsInFront;
+    }
+
+    /// <summary>Moves the placed rectangle down until its top is at or below <paramref name="ceiling"/> (screen pixels).</summary>
+    internal void KeepBelow(UIRect rect, float ceiling)
+    {
+        if (!IsInFront || !float.IsFinite(ceiling)) return;
+        float over = rect.GetScreenRect().YMax - ceiling;
+        if (!(over > 0f)) return;
+        rect.ScreenPosition -= new Vector2(0f, over);
+        rect.ApplyPlacement();
     }
 }

@@ -33,6 +33,9 @@ public sealed class UISystem : IFrameSystem
     /// </summary>
     public float WorldLabelCeiling { get; private set; } = float.PositiveInfinity;
 
+    /// <summary>The <see cref="WorldLabelCeiling"/> of the refresh before the last one began (what followers keep below).</summary>
+    public float PreviousWorldLabelCeiling { get; private set; } = float.PositiveInfinity;
+
     /// <summary>Top-level canvases in drawing order (lowest sort order first), as of the last update.</summary>
     public IReadOnlyList<Canvas> Canvases => _ordered;
 
@@ -49,6 +52,7 @@ public sealed class UISystem : IFrameSystem
             if (canvas != null && !canvas.IsNested) InsertOrdered(canvas);
         }
         _live.EndWalk();
+        PreviousWorldLabelCeiling = WorldLabelCeiling;
         WorldLabelCeiling = float.PositiveInfinity;
         for (int i = 0; i < _ordered.Count; i++) _ordered[i].Refresh(screen, camera);
     }

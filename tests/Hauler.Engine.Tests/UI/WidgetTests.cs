@@ -181,4 +181,28 @@ public class WidgetTests
         Assert.False(follow.IsInFront);
         Assert.DoesNotContain(label, _canvas.Visuals);
     }
+
+    [Fact]
+    public void AFollowingLabelNearTheTopEdgeKeepsBelowTheTopBar()
+    {
+        var cameraObject = _stage.Scene.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainTag;
+        cameraObject.AddComponent<Camera>().OrthographicSize = 10f;
+        var station = _stage.Scene.CreateObject("Station");
+        // 1000 × 500 screen, 25 pixels a unit: 9 units up is 475, under the bar's lower edge at 450.
+        station.Transform.Position = new Vector3(0f, 9f, 10f);
+        var bar = _stage.AddBox(_canvas, "TopBar", new Vector2(500f, 475f), new Vector2(1000f, 50f));
+        bar.SceneObject.AddComponent<WorldLabelCeiling>();
+        var labelRect = _stage.AddBox(_canvas, "Count", Vector2.Zero, new Vector2(80f, 20f));
+        labelRect.SceneObject.AddComponent<ScreenFollow>().Target = station.Transform;
+        _stage.Host.Step();
+        _stage.Host.Step();
+
+        Assert.Equal(450f, labelRect.GetScreenRect().YMax, 3);
+
+        // Lower down it is left where its target puts it.
+        station.Transform.Position = new Vector3(0f, 0f, 10f);
+        _stage.Host.Step();
+        Assert.Equal(new Vector2(500f, 250f), labelRect.ScreenPosition);
+    }
 }
