@@ -75,7 +75,7 @@ internal readonly struct CanvasWalk
                     break;
                 case ScreenFollow follow when rect != null && shown:
                     // The bar's edge as the last refresh found it: the bar's canvas may come later in this one.
-                    follow.KeepBelow(rect, UISystem.For(_canvas.Runtime).PreviousWorldLabelCeiling);
+                    shown = follow.KeepBelow(rect, UISystem.For(_canvas.Runtime).PreviousWorldLabelCeiling);
                     break;
                 case WorldLabelCeiling ceiling when rect != null && shown && _canvas.Space == CanvasSpace.Screen:
                     ceiling.Report(rect, UISystem.For(_canvas.Runtime));

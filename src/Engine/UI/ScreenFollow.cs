@@ -7,8 +7,8 @@ namespace Hauler.Engine.UI;
 /// <summary>
 /// Keeps a screen-canvas rectangle over a point of the world, as the main camera sees it after
 /// it moved this frame. While the point is behind the camera the object's visuals are not drawn.
-/// Like world labels, it keeps below the screen's top bar (<see cref="WorldLabelCeiling"/>): a
-/// station near the top edge has its counters pushed down rather than drawn over the bar.
+/// It keeps off the screen's top bar (<see cref="WorldLabelCeiling"/>): a rectangle reaching up
+/// into the bar is moved down below it, and one wholly behind it is not drawn.
 /// </summary>
 public sealed class ScreenFollow : Component
 {
@@ -34,13 +34,20 @@ public sealed class ScreenFollow : Component
         return IsInFront;
     }
 
-    /// <summary>Moves the placed rectangle down until its top is at or below <paramref name="ceiling"/> (screen pixels).</summary>
-    internal void KeepBelow(UIRect rect, float ceiling)
+    /// <summary>
+    /// Keeps the placed rectangle off the top bar whose lower edge is <paramref name="ceiling"/>
+    /// (screen pixels): one that reaches up into the bar is moved down to just below it; one wholly
+    /// above the bar's edge (its station is beyond the top of the view) is not drawn, rather than
+    /// piled up under the bar. False when it is not to be drawn.
+    /// </summary>
+    internal bool KeepBelow(UIRect rect, float ceiling)
     {
-        if (!IsInFront || !float.IsFinite(ceiling)) return;
-        float over = rect.GetScreenRect().YMax - ceiling;
-        if (!(over > 0f)) return;
-        rect.ScreenPosition -= new Vector2(0f, over);
+        if (!IsInFront || !float.IsFinite(ceiling)) return true;
+        var placed = rect.GetScreenRect();
+        if (placed.YMax <= ceiling) return true;
+        if (placed.YMin >= ceiling) return false;
+        rect.ScreenPosition -= new Vector2(0f, placed.YMax - ceiling);
         rect.ApplyPlacement();
+        return true;
     }
 }

@@ -189,16 +189,24 @@ public class WidgetTests
         cameraObject.Tag = Camera.MainTag;
         cameraObject.AddComponent<Camera>().OrthographicSize = 10f;
         var station = _stage.Scene.CreateObject("Station");
-        // 1000 × 500 screen, 25 pixels a unit: 9 units up is 475, under the bar's lower edge at 450.
-        station.Transform.Position = new Vector3(0f, 9f, 10f);
+        // 1000 × 500 screen, 25 pixels a unit: 8 units up is 450, the bar's lower edge.
+        station.Transform.Position = new Vector3(0f, 8f, 10f);
         var bar = _stage.AddBox(_canvas, "TopBar", new Vector2(500f, 475f), new Vector2(1000f, 50f));
         bar.SceneObject.AddComponent<WorldLabelCeiling>();
         var labelRect = _stage.AddBox(_canvas, "Count", Vector2.Zero, new Vector2(80f, 20f));
+        var label = labelRect.SceneObject.AddComponent<TextLabel>();
         labelRect.SceneObject.AddComponent<ScreenFollow>().Target = station.Transform;
         _stage.Host.Step();
         _stage.Host.Step();
 
+        // Reaching up into the bar: moved down to just below it.
         Assert.Equal(450f, labelRect.GetScreenRect().YMax, 3);
+        Assert.Contains(label, _canvas.Visuals);
+
+        // Wholly behind the bar: not drawn, rather than piled up under it.
+        station.Transform.Position = new Vector3(0f, 9.5f, 10f);
+        _stage.Host.Step();
+        Assert.DoesNotContain(label, _canvas.Visuals);
 
         // Lower down it is left where its target puts it.
         station.Transform.Position = new Vector3(0f, 0f, 10f);
