@@ -155,21 +155,9 @@ public class WindowsControllerTests
     [Fact]
     public void DrivingTwiceIntoTheGarageZoneKeepsTheUpgradeWindowOpen()
     {
-        PlayerTrigger? trigger = null;
-        var rig = new WindowsRig(extraRoots: r =>
-        {
-            // The zone's trigger asks for the player's unit; a bare one is enough here.
-            r.Scene.Container.Bind(new SceneObject("Player").AddComponent<PlayerUnit>());
-            var zone = new SceneObject("Garage");
-            trigger = zone.AddComponent<PlayerTrigger>().Set("_inputDependent", false);
-            zone.AddComponent<OpenWindowTrigger>().Set("_targetWindow", WindowType.Upgrade).Set("_playertrigger", trigger);
-            return new[] { zone };
-        });
-        var truck = rig.Scene.CreateObject("Truck");
-        truck.Tag = TagHolder.PlayerTag;
-        rig.Settle();
+        var (rig, trigger, truck) = Garage();
 
-        trigger!.ColliderEntered(truck);
+        trigger.ColliderEntered(truck);
         rig.Settle();
         trigger.ColliderExited(truck);
         trigger.ColliderEntered(truck);
