@@ -81,9 +81,7 @@ public class MovementCarPhysical : MovementBasic, IConfigable, ISpeedMeasurable,
     public override void RespawnActions()
     {
         base.RespawnActions();
-        if (_rigidbody == null) return;
-        _rigidbody.Velocity = Vector3.Zero;
-        _rigidbody.AngularVelocity = Vector3.Zero;
+        MovementColliders.Rest(_rigidbody);
     }
 
     public override void BindActions()
@@ -98,13 +96,7 @@ public class MovementCarPhysical : MovementBasic, IConfigable, ISpeedMeasurable,
         SetCollidersMat(null);
     }
 
-    public void SetCollidersMat(PhysicsMaterial? mat)
-    {
-        for (int i = 0; i < _colliders.Length; i++)
-        {
-            if (_colliders[i] != null) _colliders[i].Material = mat;
-        }
-    }
+    public void SetCollidersMat(PhysicsMaterial? mat) => MovementColliders.SetMaterial(_colliders, mat);
 
     public void SetMaxSpeedCoeff(float coeff)
     {

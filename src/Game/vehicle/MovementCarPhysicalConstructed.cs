@@ -75,11 +75,7 @@ public sealed class MovementCarPhysicalConstructed : MovementBasic, IConfigable,
         }
     }
 
-    private static void Rest(RigidBody body)
-    {
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
-    }
+    private static void Rest(RigidBody body) => MovementColliders.Rest(body);
 
     /// <summary>Under the player's control the truck's colliders slide without friction.</summary>
     public override void BindActions()
@@ -94,13 +90,7 @@ public sealed class MovementCarPhysicalConstructed : MovementBasic, IConfigable,
         SetCollidersMat(null);
     }
 
-    public void SetCollidersMat(PhysicsMaterial? mat)
-    {
-        for (int i = 0; i < _colliders.Length; i++)
-        {
-            if (_colliders[i] != null) _colliders[i].Material = mat;
-        }
-    }
+    public void SetCollidersMat(PhysicsMaterial? mat) => MovementColliders.SetMaterial(_colliders, mat);
 
     /// <summary>Wheel system, then engine, then the linked parts (last to first; those that cannot take a preset are dropped). Always true.</summary>
     public bool ApplyConfig(ConfigComplex config)

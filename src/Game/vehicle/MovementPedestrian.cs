@@ -59,9 +59,7 @@ public sealed class MovementPedestrian : MovementBasic
     public override void RespawnActions()
     {
         base.RespawnActions();
-        if (_rigidbody == null) return;
-        _rigidbody.Velocity = Vector3.Zero;
-        _rigidbody.AngularVelocity = Vector3.Zero;
+        MovementColliders.Rest(_rigidbody);
     }
 
     public override void BindActions()
@@ -76,13 +74,7 @@ public sealed class MovementPedestrian : MovementBasic
         SetCollidersMat(null);
     }
 
-    public void SetCollidersMat(PhysicsMaterial? mat)
-    {
-        for (int i = 0; i < _colliders.Length; i++)
-        {
-            if (_colliders[i] != null) _colliders[i].Material = mat;
-        }
-    }
+    public void SetCollidersMat(PhysicsMaterial? mat) => MovementColliders.SetMaterial(_colliders, mat);
 
     protected override void OnPhysicsTick()
     {
