@@ -179,6 +179,32 @@ public class SaveTextTests
         Assert.IsType<NotSupportedException>(e.InnerException);
     }
 
+    public enum Tiny : sbyte { Least = sbyte.MinValue }
+
+    public enum Small : ushort { Most = ushort.MaxValue }
+
+    public enum Wide : long { Least = long.MinValue }
+
+    public enum Widest : ulong { Most = ulong.MaxValue }
+
+    public static TheoryData<object, string> RecordsOfEveryRootAndEnumerationWidth => new()
+    {
+        { new Holds<Tiny> { Value = Tiny.Least }, "{\"Value\":-128}" },
+        { new Holds<Small> { Value = Small.Most }, "{\"Value\":65535}" },
+        { new Holds<Wide> { Value = Wide.Least }, "{\"Value\":-9223372036854775808}" },
+        { new Holds<Widest> { Value = Widest.Most }, "{\"Value\":18446744073709551615}" },
+        { new Holds<Tiny> { Value = (Tiny)5 }, "{\"Value\":5}" },
+        { new Point2 { X = -1, Y = 2 }, "{\"X\":-1,\"Y\":2}" },
+        { new Holds<Point2[]> { Value = new[] { new Point2 { X = 3 } } }, "{\"Value\":[{\"X\":3,\"Y\":0}]}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordsOfEveryRootAndEnumerationWidth))]
+    public void EnumerationsOfEveryWidthAndStructRecordsAreWrittenAsTheirFields(object record, string expected)
+    {
+        Assert.Equal(expected, Write(record));
+    }
+
     [Fact]
     public void WritingAllocatesNothingPerValue()
     {
@@ -200,9 +226,11 @@ public class SaveTextTests
             return save;
         }
 
-        // A flat record costs nothing at all; a nested one costs the serializer's fixed share per
-        // save, the same however many entries its lists hold.
+        // Nothing per value, and nothing per save either: flat or nested, structs inside, missing
+        // records and arrays written in their empty form.
         Assert.Equal(0, AllocatedWriting(new TestProfile { Nick = "anna", Wins = 3 }));
         Assert.Equal(AllocatedWriting(Filled(1)), AllocatedWriting(Filled(100)));
+        Assert.Equal(0, AllocatedWriting(Filled(100)));
+        Assert.Equal(0, AllocatedWriting(GoldenShapes.All.Single(s => s.Name == "SaveGameMissingParts").Make()));
     }
 }

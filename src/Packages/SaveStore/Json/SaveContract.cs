@@ -7,11 +7,11 @@ namespace Zembra.GameSaver.Json;
 /// Shapes the framework's contracts into the save format (see <see cref="SaveTypes"/>): a record's
 /// stored fields become its keys, under their own names and in their order, and nothing else
 /// does; records start from their own defaults; types the format can't hold are refused.
-/// Writing and reading differ in how they treat missing values, so each has its own contract.
+/// Reading takes value fields as nullable ones to see a null coming, so it has a contract of its own.
 /// </summary>
 internal static class SaveContract
 {
-    /// <summary>Writing: a missing record, array or list is written in its empty form (<see cref="MissingValues"/>).</summary>
+    /// <summary>Writing: the stored fields as they are (<see cref="SaveWriter"/> writes missing values in their empty form).</summary>
     public static void ForWriting(JsonTypeInfo contract) => Shape(contract, forReading: false);
 
     /// <summary>Reading: <c>null</c> for a field keeps the field's default.</summary>
@@ -55,21 +55,10 @@ internal static class SaveContract
                 property.Get = field.GetValue;
             }
             property.Name = field.Name;
-            stored.Add(forReading ? Reading(contract, property, field) : Writing(property, field));
+            stored.Add(forReading ? Reading(contract, property, field) : property);
         }
         contract.Properties.Clear();
         foreach (var property in stored) contract.Properties.Add(property);
-    }
-
-    private static JsonPropertyInfo Writing(JsonPropertyInfo property, FieldInfo field)
-    {
-        var fill = MissingValues.For(field.FieldType);
-        if (fill != null)
-        {
-            var get = property.Get!;
-            property.Get = record => fill(get(record));
-        }
-        return property;
     }
 
     private static JsonPropertyInfo Reading(JsonTypeInfo contract, JsonPropertyInfo property, FieldInfo field)

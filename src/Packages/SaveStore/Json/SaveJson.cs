@@ -7,14 +7,16 @@ using System.Text.Json.Serialization.Metadata;
 namespace Zembra.GameSaver.Json;
 
 /// <summary>
-/// The save text through the framework's serializer: one compact object of the record's stored
-/// fields (see the package README for the exact form), written as UTF-8 and read from UTF-8.
+/// The save text: one compact object of the record's stored fields (see the package README for
+/// the exact form), written as UTF-8 through <see cref="SaveWriter"/>'s typed writers over a kept
+/// <see cref="Utf8JsonWriter"/>, and read from UTF-8 by the framework's serializer.
 /// </summary>
 internal static class SaveJson
 {
     /// <summary>Deeper than this is taken for a record that holds itself, or for damaged text.</summary>
     public const int MaxDepth = 64;
 
+    // Writing goes through SaveWriter's typed writers; its contract decides what is stored and refused.
     private static readonly JsonSerializerOptions s_writing = Options(forReading: false);
     private static readonly JsonSerializerOptions s_reading = Options(forReading: true);
     private static readonly JsonWriterOptions s_writerOptions = new() { Encoder = SaveTextEncoder.Instance, SkipValidation = true };
@@ -23,18 +25,16 @@ internal static class SaveJson
     /// <summary>Writes <paramref name="record"/> (by its run-time type) to <paramref name="output"/>.</summary>
     public static void Write(IBufferWriter<byte> output, object record)
     {
-        var contract = RecordContract(s_writing, record.GetType());
+        var type = record.GetType();
+        CheckRecordType(type);
+        var recordWriter = SaveWriter.For(type, s_writing);
         var writer = s_spareWriter ?? new Utf8JsonWriter(output, s_writerOptions);
         s_spareWriter = null;
         try
         {
             writer.Reset(output);
-            JsonSerializer.Serialize(writer, record, contract);
+            recordWriter.Write(writer, record);
             writer.Flush();
-        }
-        catch (JsonException e)
-        {
-            throw new SaveFormatException($"The record nests deeper than {MaxDepth} levels; a record that holds itself can't be saved.", e);
         }
         finally
         {
@@ -60,9 +60,14 @@ internal static class SaveJson
 
     private static JsonTypeInfo RecordContract(JsonSerializerOptions options, Type type)
     {
+        CheckRecordType(type);
+        return options.GetTypeInfo(type);
+    }
+
+    private static void CheckRecordType(Type type)
+    {
         SaveTypes.Check(type);
         if (!SaveTypes.IsRecord(type)) throw new NotSupportedException($"A save record must be a class or struct with fields, not '{type}'.");
-        return options.GetTypeInfo(type);
     }
 
     private static JsonSerializerOptions Options(bool forReading)

@@ -33,7 +33,10 @@ internal sealed class SaveStringConverter : JsonConverter<string>
         }
     }
 
-    public override void Write(Utf8JsonWriter writer, string? value, JsonSerializerOptions options)
+    public override void Write(Utf8JsonWriter writer, string? value, JsonSerializerOptions options) => WriteText(writer, value);
+
+    /// <summary>Writes <paramref name="value"/> as a JSON string; a missing one as "".</summary>
+    internal static void WriteText(Utf8JsonWriter writer, string? value)
     {
         value ??= "";
         var lone = FirstLoneSurrogate(value);
