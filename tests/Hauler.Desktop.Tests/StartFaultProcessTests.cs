@@ -22,8 +22,8 @@ public sealed class StartFaultProcessTests : IDisposable
         var data = new TheoryData<Unusable> { Unusable.DataFolderIsAFile, Unusable.SaveFolderIsAFile, Unusable.SaveFileIsAFolder };
         // /sys refuses new folders even to root, as a read-only disc does.
         if (Directory.Exists("/sys/kernel")) data.Add(Unusable.ReadOnlyFileSystem);
-        // A full disc is a tiny memory disc filled up, which only root may mount.
-        if (OperatingSystem.IsLinux() && Environment.IsPrivilegedProcess && File.Exists("/bin/mount")) data.Add(Unusable.FullDisc);
+        // A full disc is a tiny memory disc filled up, which only root may mount (and not in every sandbox).
+        if (CanMountMemoryDiscs()) data.Add(Unusable.FullDisc);
         return data;
     }
 
@@ -86,6 +86,27 @@ public sealed class StartFaultProcessTests : IDisposable
         finally
         {
             Shell("/bin/umount", disc);
+        }
+    }
+
+    private static bool CanMountMemoryDiscs()
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess || !File.Exists("/bin/mount") || !File.Exists("/bin/umount")) return false;
+        var probe = Directory.CreateTempSubdirectory("hauler-mount-probe-").FullName;
+        try
+        {
+            if (Shell("/bin/mount", "-t", "tmpfs", "-o", "size=4k", "tmpfs", probe) != 0) return false;
+            Shell("/bin/umount", probe);
+            return true;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            try { Directory.Delete(probe); }
+            catch (IOException) { }
         }
     }
 
