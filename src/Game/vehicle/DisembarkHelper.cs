@@ -40,7 +40,7 @@ public sealed class DisembarkHelper : SingletonPseudo<DisembarkHelper>
             var t = vehicle.Transform;
             var forward = t.Forward;
             forward.Y = 0f;
-            var heading = forward.LengthSquared() > 1e-8f ? Hauler.Engine.Mathematics.Rotations.LookRotation(forward, Vector3.UnitY) : Quaternion.Identity;
+            var heading = forward.LengthSquared() > 1e-8f ? Hauler.Engine.Mathematics.Rotations.LookRotation(forward, Hauler.Engine.Mathematics.Vectors.Up) : Quaternion.Identity;
             var side = Vector3.Transform(Vector3.UnitX, heading);
             pedestrian.Transform.SetPositionAndRotation(t.Position + side * offsetCheckX + new Vector3(0f, offsetCheckY, 0f), heading);
         }

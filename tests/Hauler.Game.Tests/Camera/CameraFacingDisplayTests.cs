@@ -1,3 +1,4 @@
+using Hauler.Engine.Mathematics;
 using System.Globalization;
 using System.Numerics;
 using Hauler.Engine.Diagnostics;
@@ -44,7 +45,7 @@ public sealed class CameraFacingDisplayTests
         var label = Display<AlwaysLookAtCamera>("Label");
         _host.StepFrames(2);
         MathAssert.Near(Vector3.Transform(Vector3.UnitZ, _controller.Transform.Rotation), Vector3.Transform(Vector3.UnitZ, label.Transform.Rotation), 1e-5f);
-        MathAssert.Near(Vector3.Transform(Vector3.UnitY, _controller.Transform.Rotation), Vector3.Transform(Vector3.UnitY, label.Transform.Rotation), 1e-5f);
+        MathAssert.Near(Vector3.Transform(Vectors.Up, _controller.Transform.Rotation), Vector3.Transform(Vectors.Up, label.Transform.Rotation), 1e-5f);
     }
 
     [Fact]

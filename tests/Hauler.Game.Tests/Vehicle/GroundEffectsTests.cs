@@ -1,3 +1,4 @@
+using Hauler.Engine.Mathematics;
 using System.Numerics;
 using Hauler.Engine.Effects;
 using Hauler.Engine.Scenes;
@@ -55,7 +56,7 @@ public class GroundEffectsTests
     private void PlaceOn(string piece, float heading = 0f)
     {
         var at = Pieces[piece] + new Vector3(0f, 0.1f, -20f);
-        _world.Player.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+        _world.Player.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vectors.Up, heading * MathF.PI / 180f));
         _world.Player.MovementController!.RespawnActions();
         _world.Step(10);
     }
