@@ -19,7 +19,6 @@ public sealed class CarEngineAngleProjection : EngineSystems
 
     private const float Tiny = 0.00001f;
     private static readonly float ZeroLength = MathF.Sqrt(epsilonSqr);
-    private static readonly Vector3 Up = new(0f, 1f, 0f);
 
     public float maxSpeed;
     public float accelerationForce;
@@ -100,7 +99,7 @@ public sealed class CarEngineAngleProjection : EngineSystems
             float psi = Yaw(vh);
             float diff = Yaw(dh) - psi;
             float turn = (diff > -180f && diff < 0f) || (diff > 180f && diff < 360f) ? -s : s;
-            var u = Rotations.Rotate(Rotations.AngleAxis(psi + turn, Up), new Vector3(0f, 0f, 1f));
+            var u = Rotations.Rotate(Rotations.AngleAxis(psi + turn, Vectors.Up), new Vector3(0f, 0f, 1f));
             body.Velocity = u * Vector3.Dot(vh, u) + vy;
             return;
         }

@@ -13,7 +13,6 @@ internal static class CarSteps
 {
     private const float Tiny = 0.00001f;
 
-    private static readonly Vector3 Up = new(0f, 1f, 0f);
 
     /// <summary>Clamps an input to length 1; an input that is not a number is none.</summary>
     public static Vector3 ClampInput(Vector3 input)
@@ -31,7 +30,7 @@ internal static class CarSteps
     {
         var flat = new Vector3(d.X, 0f, d.Z);
         if (flat.LengthSquared() <= Tiny * Tiny) return;
-        var target = Rotations.LookRotation(flat, Up);
+        var target = Rotations.LookRotation(flat, Vectors.Up);
         var current = t.Rotation;
         t.Rotation = Rotations.Angle(current, target) > instantAngle
             ? Quaternion.Normalize(Rotations.Slerp(current, target, turnFactor))
@@ -52,7 +51,7 @@ internal static class CarSteps
     public static void Tilt(RigidBody body, Vector3 forward, Vector3 change, float maxSpeed, float forwardMulti, float sidewardMulti)
     {
         var f = new Vector3(forward.X, 0f, forward.Z);
-        var r = Rotations.Rotate(Rotations.AngleAxis(90f, Up), f);
+        var r = Rotations.Rotate(Rotations.AngleAxis(90f, Vectors.Up), f);
         var forwardChange = change.Project(f);
         var sideChange = change.Project(r);
         float top = maxSpeed != 0f ? maxSpeed : 1f;
@@ -76,7 +75,7 @@ internal static class CarSteps
     public static void LimitTilt(RigidBody body, float limTiltX, float limTiltZ, float outwardFactor)
     {
         var t = body.Transform;
-        var heading = Rotations.LookRotation(new Vector3(t.Forward.X, 0f, t.Forward.Z), Up);
+        var heading = Rotations.LookRotation(new Vector3(t.Forward.X, 0f, t.Forward.Z), Vectors.Up);
         var inverse = Quaternion.Inverse(heading);
         var euler = Rotations.ToEuler(inverse * t.Rotation);
         var rate = Rotations.Rotate(inverse, body.AngularVelocity);
@@ -106,7 +105,7 @@ internal static class CarSteps
 
     private static Vector3 Kick(Vector3 change, float strength)
     {
-        var axis = Vector3.Cross(change, Up);
+        var axis = Vector3.Cross(change, Vectors.Up);
         float length = axis.Length();
         if (length <= Tiny) return Vector3.Zero;
         return axis / length * (change.Length() * strength);

@@ -14,7 +14,6 @@ public sealed class MovementCarPhysicless : MovementBasic
 {
     private const float StopSpeed = 0.0001f;
 
-    private static readonly Vector3 Up = new(0f, 1f, 0f);
 
     public float turnFactor = 0.05f;
     public float maxSpeed;
@@ -44,7 +43,7 @@ public sealed class MovementCarPhysicless : MovementBasic
         var flat = new Vector3(d.X, 0f, d.Z);
         if (float.IsFinite(flat.LengthSquared()) && flat.LengthSquared() > 0f)
         {
-            t.Rotation = Quaternion.Normalize(Rotations.Slerp(t.Rotation, Rotations.LookRotation(flat, Up), MathEx.Clamp01(turnFactor)));
+            t.Rotation = Quaternion.Normalize(Rotations.Slerp(t.Rotation, Rotations.LookRotation(flat, Vectors.Up), MathEx.Clamp01(turnFactor)));
             var f = t.Forward;
             var p = inertia.Project(f);
             inertia += f * (MathF.Min(accelerationForce, maxSpeed - p.Length()) * dt);
