@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
+using Hauler.Game.Autoplay;
 using Hauler.Game.Camera;
 using Hauler.Game.Persistence;
 using Hauler.Game.Tests.Progression;
@@ -111,5 +112,19 @@ public sealed class LevelOneTutorialTests
         var step = second.Level.Find("Tutorial/Saw Planks")!.GetComponent<BuildAndFillFactoryStep>()!;
         Assert.True(step.IsStarted);
         Assert.Equal("Intake", follower.Player.Pointer!.Target?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void TheBotCompletesTheTutorialOnItsWayToWinningLevelOne()
+    {
+        using var save = new SaveStoreScope(level: 0);
+        var game = new BootedGame();
+        var bot = AutoplayBot.Install(game.Runtime, _ => { });
+        TutorialInfo? atWin = null;
+        bot.LevelWon += _ => atWin ??= GameSaver.Save.Tutorial;
+        Assert.True(game.Host.RunUntil(() => atWin != null, 600f), $"level 1 was not won; the bot was at: {bot.CurrentStep}");
+
+        Assert.True(atWin!.Value.IsCompleted, "the tutorial stood at step " + atWin.Value.CurrStep);
+        Assert.Equal(3, atWin.Value.CurrStep);
     }
 }
