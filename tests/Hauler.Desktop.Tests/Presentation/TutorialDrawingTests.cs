@@ -28,7 +28,7 @@ public class TutorialDrawingTests
         using var screen = new LevelScreen();
         var player = screen.Runtime.FindActive<PlayerUnit>()!;
         var pointer = player.Pointer!;
-        Assert.Equal("LogPile", pointer.Target?.SceneObject.Name);
+        Assert.Equal("Goal", pointer.Target?.SceneObject.Name);
         var arrow = pointer.Arrow!;
         Assert.True(arrow.SceneObject.ActiveInHierarchy);
         var toGoal = pointer.Target!.Position - arrow.Position;

@@ -87,7 +87,7 @@ public sealed class LevelOneTutorialTests
         follower.Follow(900f);
 
         Assert.True(follower.Tutorial.IsComplete, "stuck at step " + follower.Tutorial.CurrStep + " after " + string.Join(" > ", follower.Visited));
-        Assert.Equal(["LogPile", "Intake", "Outlet", "House 1", "Garage"], follower.Visited);
+        Assert.Equal(["Goal", "Intake", "Outlet", "House 1", "Garage"], follower.Visited);
         Assert.Null(follower.Player.Pointer.Target);
         Assert.Equal(3, GameSaver.Save.Tutorial.CurrStep);
     }
