@@ -2,6 +2,7 @@ using System.Numerics;
 using Hauler.Desktop.Drawing;
 using Hauler.Engine.Rendering;
 using DrawShape = Hauler.Desktop.Drawing.PrimitiveShape;
+using Rect = Hauler.Engine.Mathematics.Rect;
 
 namespace Hauler.Desktop.Presentation;
 
@@ -10,8 +11,8 @@ namespace Hauler.Desktop.Presentation;
 /// ("_Texture_1") laid over each other, the first at 1 − mix and the second at mix ("_Mix_Value",
 /// held to 0–1). A material without a second picture fades the sprite out as the mix grows: the
 /// missing picture is transparent. Pictures with pixels are drawn as textured quads (the second
-/// over the whole of its texture); a picture without pixels is its outline in its colour, as
-/// shape sprites are.
+/// over the same share of its texture as the sprite's region is of its own); a picture without
+/// pixels is its outline in its colour, as shape sprites are.
 /// </summary>
 public static class CrossFadeDrawing
 {
@@ -38,7 +39,21 @@ public static class CrossFadeDrawing
         var second = tint;
         second.W *= mix;
         if (!round && texture is { Width: > 0, Height: > 0, Pixels: not null })
-            list.AddTexturedQuad(texture, new Hauler.Engine.Mathematics.Rect(0f, 0f, texture.Width, texture.Height), world, Colours.ToColor(second));
+            list.AddTexturedQuad(texture, SecondRegion(picture, texture), world, Colours.ToColor(second));
         else list.AddUnlitMesh(shape, world, Colours.ToColor(second));
+    }
+
+    /// <summary>
+    /// The part of the second picture under the sprite: the same share of it as the sprite's region
+    /// is of its own texture (the sign's icons share one texture, so that is the same icon), or all
+    /// of it under a sprite without a texture.
+    /// </summary>
+    public static Rect SecondRegion(Sprite? sprite, Texture second)
+    {
+        var full = new Rect(0f, 0f, second.Width, second.Height);
+        if (sprite?.Texture is not { Width: > 0, Height: > 0 } own) return full;
+        var region = sprite.EffectiveRegion;
+        float sx = second.Width / (float)own.Width, sy = second.Height / (float)own.Height;
+        return new Rect(region.X * sx, region.Y * sy, region.Width * sx, region.Height * sy);
     }
 }

@@ -77,8 +77,8 @@ public class CrossFadeDrawingTests
 
     /// <summary>
     /// A sign whose two pictures are textures: the first (a region of its sprite's texture) at
-    /// 1 − mix and the second (the whole of the material's texture) at mix, both as textured quads
-    /// over the sprite's rectangle, none as a plain rectangle.
+    /// 1 − mix and the second (the same share of the material's texture) at mix, both as textured
+    /// quads over the sprite's rectangle, none as a plain rectangle.
     /// </summary>
     [Theory]
     [InlineData(0.25f, 191, 64)]
@@ -106,7 +106,8 @@ public class CrossFadeDrawingTests
         {
             bool isFirst = ReferenceEquals(quad.Picture, first);
             Assert.InRange(quad.Colour.A, (isFirst ? firstAlpha : secondAlpha) - 1, (isFirst ? firstAlpha : secondAlpha) + 1);
-            Assert.Equal(isFirst ? new Hauler.Engine.Mathematics.Rect(2f, 0f, 2f, 2f) : new Hauler.Engine.Mathematics.Rect(0f, 0f, 2f, 2f), quad.Region);
+            // The second picture under the same share of it as the sprite's region: the right half.
+            Assert.Equal(isFirst ? new Hauler.Engine.Mathematics.Rect(2f, 0f, 2f, 2f) : new Hauler.Engine.Mathematics.Rect(1f, 0f, 1f, 2f), quad.Region);
             // Both span the sprite's 2 × 1 in the object's XY plane.
             Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 0f), Vector3.Transform(new Vector3(0.5f, 0.5f, 0f), quad.World)) < 1e-5f);
         }
