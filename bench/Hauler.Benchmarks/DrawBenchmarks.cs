@@ -93,6 +93,52 @@ public class DrawBenchmarks
         _picturesDrawer.Fill(_picturesList);
     }
 
+    private Runtime _worldPictures = null!;
+    private ISceneDrawer _worldPicturesDrawer = null!;
+    private readonly DrawList _worldPicturesList = new();
+
+    /// <summary>
+    /// 30 world sprites showing regions of one uploaded picture and 10 cross-fade signs blending two
+    /// pictures at half mix: the draw list takes all of them as textured quads, none as a rectangle.
+    /// </summary>
+    [GlobalSetup(Target = nameof(FillTexturedWorld))]
+    public void SetupTexturedWorld()
+    {
+        _worldPictures = new Runtime();
+        Screen.For(_worldPictures).SetSize(540, 960);
+        var scene = _worldPictures.CreateScene("World Pictures");
+        var texture = Hauler.Engine.Rendering.Texture.Generate("Picture", 32, 32, (x, y) => new Vector4(x / 31f, y / 31f, 1f, 1f));
+        var other = Hauler.Engine.Rendering.Texture.Generate("Other", 16, 16, (x, y) => new Vector4(1f, x / 15f, y / 15f, 1f));
+        var sprite = new Hauler.Engine.Rendering.Sprite { Texture = texture, Region = new Hauler.Engine.Mathematics.Rect(0f, 16f, 32f, 16f) };
+        for (int i = 0; i < 40; i++)
+        {
+            var o = new Hauler.Engine.Scenes.SceneObject("Sign " + i);
+            o.Transform.Position = new Vector3(i % 8 - 3.5f, 0f, i / 8 - 2f);
+            var renderer = o.AddComponent<Hauler.Engine.Rendering.SpriteRenderer>();
+            renderer.Sprite = sprite;
+            renderer.Size = new Vector2(0.8f, 0.4f);
+            if (i >= 30)
+            {
+                renderer.SharedMaterial = new Hauler.Engine.Rendering.Material { Shader = Hauler.Engine.Rendering.MaterialShaders.CrossFade };
+                renderer.Material.SetTexture(Hauler.Engine.Rendering.MaterialShaders.CrossFadeTexture, other);
+                renderer.Material.SetFloat(Hauler.Engine.Rendering.MaterialShaders.CrossFadeMix, 0.5f);
+            }
+            scene.Add(o);
+        }
+        _worldPicturesDrawer = new SceneDrawer(_worldPictures);
+        for (int i = 0; i < 10; i++) FillTexturedWorld();
+        int textured = _worldPicturesList.TexturedQuads.Length;
+        if (textured != 50) throw new InvalidOperationException($"{textured} textured quads instead of 50");
+    }
+
+    [Benchmark]
+    public void FillTexturedWorld()
+    {
+        _worldPictures.RunFrame(1f / 60f);
+        _worldPicturesList.Begin(540, 960);
+        _worldPicturesDrawer.Fill(_worldPicturesList);
+    }
+
     [Benchmark]
     public int Batch()
     {

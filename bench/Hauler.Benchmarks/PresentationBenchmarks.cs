@@ -157,7 +157,8 @@ public class PresentationBenchmarks
     /// <summary>
     /// Level 1 from a fresh save at its first tutorial step: the arrow turning toward the yard
     /// with the troop switch on the truck, the hand, 30 boards facing the camera and keeping their
-    /// size as it zooms, and the speed read-out; the truck stands.
+    /// size as it zooms, and the speed read-outs (the speed against the top speed, and the
+    /// speedometer fed through a player mover); the truck stands.
     /// </summary>
     [GlobalSetup(Target = nameof(LevelTutorialFrame))]
     public void SetupTutorial()
@@ -186,9 +187,23 @@ public class PresentationBenchmarks
         speed.AddComponent<TextLabel>();
         speed.AddComponent<Hauler.Game.Camera.SpeedView>();
         boards.Add(speed);
+        // The speedometer fed with the truck's speed by a player mover that holds the truck's
+        // movement (switched off: the level's own move input steers).
+        var meter = new SceneObject("Speedometer");
+        var mover = meter.AddComponent<PlayerMover>();
+        mover.movement = scene.Container.Resolve<PlayerUnit>().GetComponent<MovementBasic>();
+        mover.Enabled = false;
+        var meterLabel = meter.AddComponent<TextLabel>();
+        var speedometer = meter.AddComponent<Hauler.Game.Camera.UISpeedometer>();
+        typeof(Hauler.Game.Camera.UISpeedometer).GetField("_text", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(speedometer, meterLabel);
+        var reading = meter.AddComponent<Hauler.Game.Camera.UIPlayerMovment>();
+        reading.speedometer = speedometer;
+        reading.playerMover = mover;
+        boards.Add(meter);
         scene.Populate(boards, runInstallers: false);
         for (int i = 0; i < 300; i++) TutorialFrame();
         if (scene.Container.Resolve<PlayerUnit>().Pointer?.Target == null) throw new InvalidOperationException("the tutorial's arrow points nowhere");
+        if (reading.currentTarget == null) throw new InvalidOperationException("the speedometer reads nothing");
     }
 
     [GlobalCleanup(Target = nameof(LevelTutorialFrame))]

@@ -6,8 +6,8 @@ namespace Hauler.Desktop.Drawing;
 
 /// <summary>
 /// Everything one frame draws, in draw order: the camera's view of primitives (opaque, then
-/// translucent, which the scene drawer sorts back to front), world-space labels, then screen
-/// items in the order they were added. Kept between frames so that steady-state frames allocate
+/// translucent, which the scene drawer sorts back to front), pictures in the world, world-space
+/// labels, then screen items in the order they were added. Kept between frames so that steady-state frames allocate
 /// nothing; texts are copied into one character store.
 /// </summary>
 public sealed class DrawList
@@ -16,6 +16,7 @@ public sealed class DrawList
     private readonly List<MeshItem> _translucent = new();
     private readonly List<WorldLabel> _labels = new();
     private readonly List<ScreenItem> _screen = new();
+    private readonly List<TexturedQuad> _textured = new();
     private DepthKey[] _depthKeys = new DepthKey[256];
     private char[] _chars = new char[1024];
     private int _charCount;
@@ -44,6 +45,9 @@ public sealed class DrawList
 
     public ReadOnlySpan<WorldLabel> WorldLabels => CollectionsMarshal.AsSpan(_labels);
 
+    /// <summary>Pictures in the world, drawn after the translucent meshes in the order they came.</summary>
+    public ReadOnlySpan<TexturedQuad> TexturedQuads => CollectionsMarshal.AsSpan(_textured);
+
     public ReadOnlySpan<ScreenItem> ScreenItems => CollectionsMarshal.AsSpan(_screen);
 
     /// <summary>Sizes texts for layout; the window sets the font it draws with, otherwise a font-free guess.</summary>
@@ -64,6 +68,7 @@ public sealed class DrawList
         _translucent.Clear();
         _labels.Clear();
         _screen.Clear();
+        _textured.Clear();
         _charCount = 0;
     }
 
@@ -72,6 +77,13 @@ public sealed class DrawList
 
     /// <summary>A unit mesh shown in its own colour, without the light (sprites, effects, shadow blobs).</summary>
     public void AddUnlitMesh(PrimitiveShape shape, in Matrix4x4 world, Color colour) => Add(shape, world, colour, lit: false);
+
+    /// <summary>A region of a picture on the unit quad placed by <paramref name="world"/>, tinted; nothing when fully transparent.</summary>
+    public void AddTexturedQuad(Hauler.Engine.Rendering.Texture picture, in Hauler.Engine.Mathematics.Rect region, in Matrix4x4 world, Color colour)
+    {
+        if (colour.A == 0) return;
+        _textured.Add(new TexturedQuad(picture, region, world, colour));
+    }
 
     public void AddWorldText(ReadOnlySpan<char> text, Vector3 position, float size, Color colour)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hauler.Desktop.Drawing;
 using Hauler.Engine.Rendering;
 using DrawShape = Hauler.Desktop.Drawing.PrimitiveShape;
+using Rect = Hauler.Engine.Mathematics.Rect;
 
 namespace Hauler.Desktop.Presentation;
 
@@ -9,12 +10,13 @@ namespace Hauler.Desktop.Presentation;
 /// A flat sprite with the cross-fade material: its own picture and the material's second picture
 /// ("_Texture_1") laid over each other, the first at 1 − mix and the second at mix ("_Mix_Value",
 /// held to 0–1). A material without a second picture fades the sprite out as the mix grows: the
-/// missing picture is transparent. A second texture, until textures are uploaded, is the sprite's
-/// outline in the renderer's tint, as texture sprites are drawn elsewhere.
+/// missing picture is transparent. Pictures with pixels are drawn as textured quads (the second
+/// over the same share of its texture as the sprite's region is of its own); a picture without
+/// pixels is its outline in its colour, as shape sprites are.
 /// </summary>
 public static class CrossFadeDrawing
 {
-    public static void Add(DrawList list, SpriteRenderer renderer, Material material, Vector4 tint)
+    public static void Add(DrawList list, in ViewFrustum view, SpriteRenderer renderer, Material material, Vector4 tint)
     {
         float mix = Math.Clamp(material.GetFloat(MaterialShaders.CrossFadeMix), 0f, 1f);
         if (float.IsNaN(mix)) mix = 0f;
@@ -25,14 +27,33 @@ public static class CrossFadeDrawing
         bool round = ShapePlacement.IsRound(picture);
         var world = ShapePlacement.FlatWorld(size, round, renderer.Transform.LocalToWorldMatrix);
         var shape = round ? DrawShape.Disc : DrawShape.Quad;
+        if (!view.MaySee(shape, world)) return;
 
         var first = picture != null ? tint * picture.Color : tint;
         first.W *= 1f - mix;
-        list.AddUnlitMesh(shape, world, Colours.ToColor(first));
+        if (!round && SpriteDrawing.HasPicture(picture)) list.AddTexturedQuad(picture!.Texture!, picture.EffectiveRegion, world, Colours.ToColor(first));
+        else list.AddUnlitMesh(shape, world, Colours.ToColor(first));
 
-        if (material.GetTexture(MaterialShaders.CrossFadeTexture) == null) return;
+        var texture = material.GetTexture(MaterialShaders.CrossFadeTexture);
+        if (texture == null) return;
         var second = tint;
         second.W *= mix;
-        list.AddUnlitMesh(shape, world, Colours.ToColor(second));
+        if (!round && texture is { Width: > 0, Height: > 0, Pixels: not null })
+            list.AddTexturedQuad(texture, SecondRegion(picture, texture), world, Colours.ToColor(second));
+        else list.AddUnlitMesh(shape, world, Colours.ToColor(second));
+    }
+
+    /// <summary>
+    /// The part of the second picture under the sprite: the same share of it as the sprite's region
+    /// is of its own texture (the sign's icons share one texture, so that is the same icon), or all
+    /// of it under a sprite without a texture.
+    /// </summary>
+    public static Rect SecondRegion(Sprite? sprite, Texture second)
+    {
+        var full = new Rect(0f, 0f, second.Width, second.Height);
+        if (sprite?.Texture is not { Width: > 0, Height: > 0 } own) return full;
+        var region = sprite.EffectiveRegion;
+        float sx = second.Width / (float)own.Width, sy = second.Height / (float)own.Height;
+        return new Rect(region.X * sx, region.Y * sy, region.Width * sx, region.Height * sy);
     }
 }

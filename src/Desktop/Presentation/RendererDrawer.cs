@@ -46,7 +46,7 @@ public sealed class RendererDrawer
                     if (view.MaySee(DrawShape.Disc, blob)) list.AddUnlitMesh(DrawShape.Disc, blob, Colours.ToColor(tint));
                     break;
                 case SpriteRenderer sprite when material is { Shader: MaterialShaders.CrossFade }:
-                    CrossFadeDrawing.Add(list, sprite, material, tint);
+                    CrossFadeDrawing.Add(list, view, sprite, material, tint);
                     break;
                 case SpriteRenderer sprite:
                     AddSprite(list, view, sprite, tint);
@@ -65,6 +65,8 @@ public sealed class RendererDrawer
         bool round = ShapePlacement.IsRound(picture);
         var world = ShapePlacement.FlatWorld(size, round, renderer.Transform.LocalToWorldMatrix);
         var shape = round ? DrawShape.Disc : DrawShape.Quad;
-        if (view.MaySee(shape, world)) list.AddUnlitMesh(shape, world, Colours.ToColor(tint));
+        if (!view.MaySee(shape, world)) return;
+        if (!round && SpriteDrawing.HasPicture(picture)) list.AddTexturedQuad(picture!.Texture!, picture.EffectiveRegion, world, Colours.ToColor(tint));
+        else list.AddUnlitMesh(shape, world, Colours.ToColor(tint));
     }
 }

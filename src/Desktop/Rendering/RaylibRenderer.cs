@@ -74,7 +74,46 @@ public sealed class RaylibRenderer : IDisposable
             _gpuBatch.Flush(_material);
             Rlgl.EnableDepthMask();
         }
+        if (list.TexturedQuads.Length > 0) DrawTexturedQuads(list.TexturedQuads);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Pictures in the world through raylib's own batch (its default shader samples the texture):
+    /// one quad each, corners placed on the CPU, a draw call only where the texture changes. Like
+    /// the translucent meshes they test depth but write none; both faces show, as a sign seen from
+    /// behind still reads. A picture that cannot be uploaded shows as its tint.
+    /// </summary>
+    private void DrawTexturedQuads(ReadOnlySpan<TexturedQuad> quads)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly var quad = ref quads[i];
+            var (uv0, uv1) = PictureRegion.Uv(quad.Region, quad.Picture.Width, quad.Picture.Height);
+            Rlgl.SetTexture(_textures.TryGet(quad.Picture, out var gpu) ? gpu.Id : Rlgl.GetTextureIdDefault());
+            var world = quad.World;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(quad.Colour.R, quad.Colour.G, quad.Colour.B, quad.Colour.A);
+            Corner(world, -0.5f, 0.5f, uv0.X, uv0.Y);
+            Corner(world, -0.5f, -0.5f, uv0.X, uv1.Y);
+            Corner(world, 0.5f, -0.5f, uv1.X, uv1.Y);
+            Corner(world, 0.5f, 0.5f, uv1.X, uv0.Y);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(in Matrix4x4 world, float x, float y, float u, float v)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0f), world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void AddAll(ReadOnlySpan<MeshItem> items, DrawList list)
@@ -114,7 +153,8 @@ public sealed class RaylibRenderer : IDisposable
             Raylib.DrawRectangleRec(destination, item.Colour);
             return;
         }
-        var region = item.Region;
+        // The sprite's region counts from the picture's bottom row; raylib's source from the top.
+        var region = PictureRegion.FromTop(item.Region, item.Picture.Height);
         var source = new Rectangle(region.X, region.Y, region.Width, region.Height);
         Raylib.DrawTexturePro(gpu, source, destination, Vector2.Zero, 0f, item.Colour);
     }

@@ -45,12 +45,14 @@ public sealed class AutoplayBot : IFrameSystem
     private readonly List<AutoplayLevelResult> _results = new();
     private readonly AutoplaySettings _settings;
     private readonly AutoplayGarage _garage = new();
+    private readonly AutoplayTutorial _tutorial = new();
     private readonly InputState _input;
     private readonly double[] _secondsAt = new double[Enum.GetValues<AutoplayStationKind>().Length];
     private double _secondsDriving;
     private double _secondsIdle;
     private float _sinceErrand;
     private float _sinceShopTap;
+    private float _sinceTutorialShown;
     private bool _escapeDown;
 
     private Scene? _scene;
@@ -148,6 +150,7 @@ public sealed class AutoplayBot : IFrameSystem
             PressNext(dt);
             return;
         }
+        if (PressForTutorial(dt)) return;
         if (Shop(dt))
         {
             _secondsAt[(int)AutoplayStationKind.Garage] += dt;
@@ -209,20 +212,42 @@ public sealed class AutoplayBot : IFrameSystem
         return true;
     }
 
+    /// <summary>
+    /// Presses the button the tutorial's current step asks for once it has been on the screen for
+    /// a moment (a window's opening animation), trying again now and then; true in the frame it presses.
+    /// </summary>
+    private bool PressForTutorial(float dt)
+    {
+        if (!_tutorial.TryGetClick(out var at))
+        {
+            _sinceTutorialShown = 0f;
+            return false;
+        }
+        _sinceTutorialShown += dt;
+        if (_sinceTutorialShown < WinWindowSettle) return false;
+        _sinceTutorialShown = 0f;
+        _driver.Tap(at);
+        return true;
+    }
+
     private int Coins()
     {
         AutoplaySurvey.ReadCargo(_player!, _cargo);
         return _cargo.Coins;
     }
 
-    /// <summary>A trip to the garage when the strategy wants an upgrade the coins pay for.</summary>
+    /// <summary>A trip to the garage when the strategy wants an upgrade the coins pay for, or the tutorial asks for one of its buttons.</summary>
     private bool WantsGarage(Vector3 truck)
     {
         var garage = _survey.Garage;
         var window = _windows?.GetWindow(WindowType.Upgrade);
-        if (_settings.Upgrades == AutoplayUpgrades.None || garage == null || window == null) return false;
-        _garage.Read(window.SceneObject);
-        if (!_garage.Wanted(_settings.Upgrades, out _, out int price) || _cargo.Coins < price) return false;
+        if (garage == null || window == null) return false;
+        if (!_tutorial.WantsIn(window.SceneObject))
+        {
+            if (_settings.Upgrades == AutoplayUpgrades.None) return false;
+            _garage.Read(window.SceneObject);
+            if (!_garage.Wanted(_settings.Upgrades, out _, out int price) || _cargo.Coins < price) return false;
+        }
         _navigator.FloodFrom(truck);
         return _navigator.IsReachable(garage.Stop);
     }
@@ -244,6 +269,8 @@ public sealed class AutoplayBot : IFrameSystem
         _sinceWindow = 0f;
         _sinceTap = 0f;
         _survey.Build(scene);
+        _tutorial.Attach(scene);
+        _sinceTutorialShown = 0f;
         _errand.Start(AutoplayStep.Idle, _player!);
     }
 

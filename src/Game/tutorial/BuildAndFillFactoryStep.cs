@@ -1,3 +1,4 @@
+using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Progression;
 using Hauler.Game.Resources;
@@ -12,7 +13,11 @@ namespace Hauler.Game.Tutorial;
 /// bridge site. The truck's arrow moves from goal to goal and each station is highlighted in turn;
 /// the first delivery to the bridge completes the step.
 /// </summary>
-/// <remarks>The step's own target stays empty: the base start runs last and would point there instead.</remarks>
+/// <remarks>
+/// The step's own target stays empty: the base start runs last and would point there instead.
+/// The chain's stations are not required fields, since the step's template leaves them to the
+/// level; a step that starts with a piece of its chain missing says which, once.
+/// </remarks>
 public sealed class BuildAndFillFactoryStep : BaseTutorialStep
 {
     /// <summary>Where the chain stands.</summary>
@@ -27,22 +32,23 @@ public sealed class BuildAndFillFactoryStep : BaseTutorialStep
         Done,
     }
 
-    [Authored, Required] private WaitForFullCargo? _waiter;
-    [Authored, Required] private Transform? _targetInForest;
+    [Authored] private WaitForFullCargo? _waiter;
+    [Authored] private Transform? _targetInForest;
     [Authored] private BuildableObject? _targetBuildable;
-    [Authored, Required] private ResourcesGetter? _targetGetter;
+    [Authored] private ResourcesGetter? _targetGetter;
     [Authored] private TweenBase? _getterTween;
-    [Authored, Required] private ResourcesFactory? _targetFactory;
-    [Authored, Required] private ResourcesGiver? _targetGiver;
+    [Authored] private ResourcesFactory? _targetFactory;
+    [Authored] private ResourcesGiver? _targetGiver;
     [Authored] private TweenBase? _giverTween;
-    [Authored, Required] private BuildableObject? _bridgeBuildable;
-    [Authored, Required] private ResourcesGetter? _bridgeGetter;
+    [Authored] private BuildableObject? _bridgeBuildable;
+    [Authored] private ResourcesGetter? _bridgeGetter;
     [Authored] private TweenBase? _bridgeTween;
 
     public Stage CurrentStage { get; private set; }
 
     protected override void StartStep()
     {
+        ReportMissingPieces();
         if (_targetBuildable == null || _targetBuildable.IsBuilded)
         {
             StageB();
@@ -116,6 +122,20 @@ public sealed class BuildAndFillFactoryStep : BaseTutorialStep
         CurrentStage = Stage.Done;
         _player?.Pointer?.ClearTarget();
         CompleteStep();
+    }
+
+    private void ReportMissingPieces()
+    {
+        // Without a first site there is nothing to gather for, so no waiter or forest is needed.
+        string? missing = _targetBuildable != null && _waiter == null ? nameof(_waiter)
+            : _targetBuildable != null && _targetInForest == null ? nameof(_targetInForest)
+            : _targetGetter == null ? nameof(_targetGetter)
+            : _targetFactory == null ? nameof(_targetFactory)
+            : _targetGiver == null ? nameof(_targetGiver)
+            : _bridgeBuildable == null ? nameof(_bridgeBuildable)
+            : _bridgeGetter == null ? nameof(_bridgeGetter)
+            : null;
+        if (missing != null) Log.Error($"BuildAndFillFactoryStep: {missing} is not set, so the chain cannot be walked to its end", this);
     }
 
     private void Point(Transform? target)

@@ -69,20 +69,63 @@ public class CrossFadeDrawingTests
 
         var items = list.OpaqueMeshes.ToArray().Concat(list.TranslucentMeshes.ToArray()).ToArray();
         AssertDrawn(items, LogBrown * renderer.Color, firstAlpha);
-        AssertDrawn(items, renderer.Color, secondAlpha);
+        // The second picture has pixels: it is drawn as itself, a textured quad in the tint.
+        Assert.DoesNotContain(items, i => (i.Colour.R, i.Colour.G, i.Colour.B) == Colours(renderer.Color));
+        AssertDrawn(list.TexturedQuads.ToArray().Select(q => q.Colour).ToArray(), renderer.Color, secondPicture ? secondAlpha : 0);
         Assert.All(items, i => Assert.False(i.Lit));
     }
 
-    private static void AssertDrawn(MeshItem[] items, Vector4 colour, int alpha)
+    /// <summary>
+    /// A sign whose two pictures are textures: the first (a region of its sprite's texture) at
+    /// 1 − mix and the second (the same share of the material's texture) at mix, both as textured
+    /// quads over the sprite's rectangle, none as a plain rectangle.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, 191, 64)]
+    [InlineData(0f, 255, 0)]
+    [InlineData(1f, 0, 255)]
+    public void TexturedPicturesBlendAsTexturedQuads(float mix, int firstAlpha, int secondAlpha)
+    {
+        var stage = new Stage();
+        var first = Texture.FromPixels("First", 4, 2, new byte[4 * 2 * 4]);
+        var second = Texture.FromPixels("Second", 2, 2, new byte[2 * 2 * 4]);
+        var renderer = stage.Add("Sign").AddComponent<SpriteRenderer>();
+        renderer.Sprite = new Sprite { Texture = first, Region = new Hauler.Engine.Mathematics.Rect(2f, 0f, 2f, 2f) };
+        renderer.Size = new Vector2(2f, 1f);
+        renderer.SharedMaterial = new Material { Shader = MaterialShaders.CrossFade };
+        renderer.Material.SetFloat(MaterialShaders.CrossFadeMix, mix);
+        renderer.Material.SetTexture(MaterialShaders.CrossFadeTexture, second);
+
+        var list = stage.Draw();
+
+        Assert.Empty(list.OpaqueMeshes.ToArray());
+        Assert.Empty(list.TranslucentMeshes.ToArray());
+        var quads = list.TexturedQuads.ToArray();
+        Assert.Equal((firstAlpha > 0 ? 1 : 0) + (secondAlpha > 0 ? 1 : 0), quads.Length);
+        foreach (var quad in quads)
+        {
+            bool isFirst = ReferenceEquals(quad.Picture, first);
+            Assert.InRange(quad.Colour.A, (isFirst ? firstAlpha : secondAlpha) - 1, (isFirst ? firstAlpha : secondAlpha) + 1);
+            // The second picture under the same share of it as the sprite's region: the right half.
+            Assert.Equal(isFirst ? new Hauler.Engine.Mathematics.Rect(2f, 0f, 2f, 2f) : new Hauler.Engine.Mathematics.Rect(1f, 0f, 1f, 2f), quad.Region);
+            // Both span the sprite's 2 × 1 in the object's XY plane.
+            Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 0f), Vector3.Transform(new Vector3(0.5f, 0.5f, 0f), quad.World)) < 1e-5f);
+        }
+    }
+
+    private static void AssertDrawn(MeshItem[] items, Vector4 colour, int alpha) =>
+        AssertDrawn(items.Select(i => i.Colour).ToArray(), colour, alpha);
+
+    private static void AssertDrawn(Raylib_cs.Color[] drawn, Vector4 colour, int alpha)
     {
         var rgb = Colours(colour);
-        var found = items.Where(i => (i.Colour.R, i.Colour.G, i.Colour.B) == rgb).ToArray();
+        var found = drawn.Where(c => (c.R, c.G, c.B) == rgb).ToArray();
         if (alpha == 0)
         {
             Assert.Empty(found);
             return;
         }
-        Assert.InRange(Assert.Single(found).Colour.A, alpha - 1, alpha + 1);
+        Assert.InRange(Assert.Single(found).A, alpha - 1, alpha + 1);
     }
 
     private static (byte, byte, byte) Colours(Vector4 colour)

@@ -28,7 +28,7 @@ public class TutorialDrawingTests
         using var screen = new LevelScreen();
         var player = screen.Runtime.FindActive<PlayerUnit>()!;
         var pointer = player.Pointer!;
-        Assert.Equal("LogPile", pointer.Target?.SceneObject.Name);
+        Assert.Equal("Goal", pointer.Target?.SceneObject.Name);
         var arrow = pointer.Arrow!;
         Assert.True(arrow.SceneObject.ActiveInHierarchy);
         var toGoal = pointer.Target!.Position - arrow.Position;
@@ -66,5 +66,24 @@ public class TutorialDrawingTests
         });
 
         Assert.Equal(0, bytes);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    public void TheHandStaysOnTheJoystickInEitherOrientation(int width, int height)
+    {
+        using var screen = new LevelScreen(width, height);
+        var hand = screen.Runtime.FindActive<TutorialHand>()!;
+        var stick = screen.Joystick;
+
+        var handBox = hand.GetComponent<Hauler.Engine.UI.UIRect>()!.GetScreenRect();
+        var stickBox = stick.GetComponent<Hauler.Engine.UI.UIRect>()!.GetScreenRect();
+        Assert.True(stickBox.Contains(handBox.Center), $"the hand at {handBox.Center}, the stick at {stickBox} in {width}x{height}");
+        // Its line stays on the screen and off the stick.
+        var hint = screen.Runtime.FindActive<TutorialHand>()!.Transform.Parent!.Find("Hint")!.SceneObject.GetComponent<Hauler.Engine.UI.UIRect>()!.GetScreenRect();
+        Assert.True(hint.XMin >= 0f && hint.XMax <= width && hint.YMin >= 0f && hint.YMax <= height, $"the hint at {hint} in {width}x{height}");
+        Assert.False(hint.Overlaps(stickBox), $"the hint at {hint} covers the stick at {stickBox}");
     }
 }

@@ -135,6 +135,29 @@ public class WorldDrawingTests
     }
 
     [Fact]
+    public void ATextureSpriteInTheWorldIsATexturedQuadOfItsRegionNotARectangle()
+    {
+        var stage = new Stage();
+        var picture = Texture.FromPixels("Picture", 4, 4, new byte[4 * 4 * 4]);
+        var sprite = stage.Add("Sign").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite { Texture = picture, Region = new Hauler.Engine.Mathematics.Rect(0f, 2f, 4f, 2f), Color = new Vector4(1f, 0.5f, 0f, 1f) };
+        sprite.Size = new Vector2(2f, 1f);
+
+        var list = stage.Draw();
+
+        Assert.Empty(list.OpaqueMeshes.ToArray());
+        Assert.Empty(list.TranslucentMeshes.ToArray());
+        var quad = Assert.Single(list.TexturedQuads.ToArray());
+        Assert.Same(picture, quad.Picture);
+        Assert.Equal(new Hauler.Engine.Mathematics.Rect(0f, 2f, 4f, 2f), quad.Region);
+        Assert.Equal(new Raylib_cs.Color(255, 128, 0, 255), quad.Colour);
+        Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 0f), Vector3.Transform(new Vector3(0.5f, 0.5f, 0f), quad.World)) < 1e-5f);
+        // Out of the camera's sight it is left out like any sprite.
+        sprite.Transform.Position = new Vector3(500f, 0f, 0f);
+        Assert.Empty(stage.Draw().TexturedQuads.ToArray());
+    }
+
+    [Fact]
     public void ParticlesAreDrawnWhereTheyAreInTheWorld()
     {
         var stage = new Stage();

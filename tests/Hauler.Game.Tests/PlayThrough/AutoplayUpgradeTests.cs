@@ -37,7 +37,9 @@ public class AutoplayUpgradeTests
         {
             case AutoplayUpgrades.None:
                 Assert.Equal([0, 0, 0, 0], levels);
-                Assert.Equal(0, garage);
+                // Only level 1's tutorial sends it into the window, for its one press.
+                Assert.Equal(0, bot.Results.Skip(1).Sum(r => r.SecondsAt(AutoplayStationKind.Garage)));
+                Assert.InRange(garage, 0.1, 2.0);
                 return;
             case AutoplayUpgrades.EngineFirst:
                 // Nothing else before the engine is bought out.

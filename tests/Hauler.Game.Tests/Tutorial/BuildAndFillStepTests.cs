@@ -1,4 +1,5 @@
 using System.Reflection;
+using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Progression;
 using Hauler.Game.Resources;
@@ -143,5 +144,20 @@ public sealed class BuildAndFillStepTests
         // The waiter let go of the hold: filling it now changes nothing.
         rig.Yard.Load("logs", 5);
         Assert.Equal("Intake", chain.Pointed);
+    }
+
+    [Fact]
+    public void AStepStartedWithAPieceOfItsChainMissingSaysWhichOnceAndStillPointsAtTheForest()
+    {
+        using var rig = new TutorialRig();
+        using var log = Log.ExpectErrors();
+        var chain = new Chain(rig);
+        chain.Step.Set("_bridgeGetter", (ResourcesGetter?)null);
+        chain.Start();
+        rig.Yard.Step(20);
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("_bridgeGetter", error.Message, StringComparison.Ordinal);
+        Assert.Equal("Forest", chain.Pointed);
     }
 }

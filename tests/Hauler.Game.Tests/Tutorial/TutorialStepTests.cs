@@ -116,6 +116,29 @@ public sealed class TutorialStepTests
     }
 
     [Fact]
+    public void AGoToPointStepsMarkerShowsOnlyWhileTheStepIsCurrent()
+    {
+        using var rig = new TutorialRig();
+        var truck = rig.Yard.Player.Transform.Position;
+        var first = rig.Step<BaseTutorialStep>(0);
+        var goal = rig.Point("Goal", truck + new Vector3(0f, 0f, 12f));
+        var step = rig.Step<GoToPointTutorialStep>(1, target: goal, edit: s => s.Set("_marker", goal.SceneObject));
+        rig.Yard.Step(2);
+        // The later step's marker waits for its turn.
+        Assert.False(goal.SceneObject.ActiveSelf);
+
+        first.CompleteStep();
+        rig.Yard.Step();
+        Assert.True(step.IsCurrent);
+        Assert.True(goal.SceneObject.ActiveSelf);
+
+        goal.Position = rig.Yard.Player.Transform.Position;
+        rig.Yard.Step();
+        Assert.Equal(2, rig.Saved.CurrStep);
+        Assert.False(goal.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AGoToPointStepWithoutATargetSaysSoOnceAndWaits()
     {
         using var rig = new TutorialRig();

@@ -71,6 +71,24 @@ public class ProvingGroundPanelTests
         Assert.Equal("0 km/h", _scene.Find("Test Panel/Strip/Speed")!.GetComponent<TextLabel>()!.Text);
     }
 
+    [Fact]
+    public void TheSpeedometerReadsWhatTheMovementButtonsBind()
+    {
+        var reading = _scene.Find("Speed Readout/Speedometer")!.GetComponent<Hauler.Game.Camera.UIPlayerMovment>()!;
+        var value = _scene.Find("Speed Readout/Speedometer/Value")!.GetComponent<TextLabel>()!;
+        Assert.Same(Movement("Car"), reading.currentTarget);
+
+        // The walker and the glider tell no speed: the speedometer stops at 0 while they are bound.
+        foreach (var (button, reads) in new[] { ("Truck", true), ("Walk", false), ("Angle", true), ("Glider", false) })
+        {
+            Press(button);
+            Assert.True(reads ? ReferenceEquals(Movement(button), reading.currentTarget) : reading.currentTarget == null, $"after {button}: {reading.currentTarget}");
+            Assert.Equal(reads, reading.isReadingIntoSpeedometer);
+            var shown = reads ? ((int)MathF.Truncate(((ISpeedMeasurable)Movement(button)).Speed)).ToString(System.Globalization.CultureInfo.CurrentCulture) : "0";
+            Assert.Equal(shown, value.Text);
+        }
+    }
+
     [Theory]
     [InlineData("Joystick", ControlStyle.Joystick)]
     [InlineData("Buttons", ControlStyle.ButtonsGeneralDiection)]
