@@ -87,7 +87,7 @@ public sealed class AutoplayPlanner
         _shortfall = _saving ? gate!.Price - cargo.Coins : 0;
         if (_saving)
         {
-            var market = BestMarket(stations);
+            var market = AutoplayMarkets.Best(stations);
             if (market != null) Add(_baseNeed, market.Resource, (_shortfall + market.Price - 1) / market.Price);
         }
 
@@ -272,18 +272,6 @@ public sealed class AutoplayPlanner
         int have = cargo.Count(resource);
         int keep = _saving ? Get(_siteNeed, resource) : Get(_need, resource);
         return Math.Max(0, have - keep);
-    }
-
-    // The market paying most per item: its goods earn the missing coins fastest.
-    private static AutoplayStation? BestMarket(IReadOnlyList<AutoplayStation> stations)
-    {
-        AutoplayStation? best = null;
-        for (int i = 0; i < stations.Count; i++)
-        {
-            var s = stations[i];
-            if (s.Kind == AutoplayStationKind.Sell && s.IsReachable && s.Price > 0 && (best == null || s.Price > best.Price)) best = s;
-        }
-        return best;
     }
 
     private int InputDemand(AutoplayStation intake)

@@ -13,7 +13,8 @@ namespace Hauler.Game.Tests.PlayThrough;
 /// none in two places; items thrown onto the ground lie there to be picked up), the items of each
 /// resource number what the level began with plus what the factories, the stock spawners and the
 /// collectables made minus what the factories used, and the coins in every holder plus those in the
-/// air number what the level began with plus sales minus purchases. Quest rewards are made from the
+/// air number what the level began with plus sales (at store zones and at markets paying per item)
+/// minus purchases. Quest rewards are made from the
 /// pool, so each finished quest books its reward; reward items the truck could not take lie on the
 /// ground, pickable, and count as the level's too.
 /// </summary>
@@ -23,6 +24,7 @@ internal sealed class LevelLedger
     private readonly ResourcesPool _pool;
     private readonly Dictionary<string, int> _expected = new(StringComparer.Ordinal);
     private readonly List<ResourcesHolder> _holders = new();
+    private readonly HashSet<ResourcesHolder> _sinks = new();
     private readonly List<ResourceObject> _items = new();
     private readonly List<CurrencyHolder> _banks = new();
     private readonly List<CurrencyObject> _coins = new();
@@ -78,6 +80,25 @@ internal sealed class LevelLedger
             Add(collectable.ResourceType.ID, count);
             Thrown += count;
         };
+        // A market paying per item pays each item the moment its getter takes it, from nothing.
+        var stores = new List<ResourceStore>();
+        scene.FindAll(stores, includeInactive: true);
+        foreach (var store in stores)
+        {
+            var s = store;
+            var getter = store.GetComponent<ResourcesGetter>();
+            if (getter?.TargetHolder == null) continue;
+            // What lands on its counter is gone from the level: booked away as it is taken.
+            _sinks.Add(getter.TargetHolder);
+            getter.OnResourceGetted += item =>
+            {
+                Add(item.ID, -1);
+                if (!item.Exists()) return;
+                int price = PriceList(getter, item.ID);
+                _expectedCoins += price;
+                Sold += price > 0 ? 1 : 0;
+            };
+        }
         var zones = new List<StoreZone>();
         scene.FindAll(zones, includeInactive: true);
         foreach (var zone in zones)
@@ -108,6 +129,9 @@ internal sealed class LevelLedger
         }
     }
 
+    /// <summary>Items sold at markets paying per item so far.</summary>
+    public int Sold { get; private set; }
+
     /// <summary>Items bought for coins so far.</summary>
     public int Bought { get; private set; }
 
@@ -136,6 +160,14 @@ internal sealed class LevelLedger
         Assert.Equal(_expectedCoins, CoinsInTheLevel());
     }
 
+    // The first entry of the getter's filter for a resource is its price.
+    private static int PriceList(ResourcesGetter getter, string id)
+    {
+        foreach (var entry in getter.ResourcesFilter)
+            if (entry.Value?.ID == id) return entry.Count;
+        return 0;
+    }
+
     private void Add(string id, int n) => _expected[id] = _expected.GetValueOrDefault(id) + n;
 
     private Dictionary<string, int> Listed()
@@ -144,8 +176,11 @@ internal sealed class LevelLedger
         _scene.FindAll(_holders, includeInactive: true);
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var holder in _holders)
+        {
+            if (_sinks.Contains(holder)) continue;
             foreach (var item in holder.Resources)
                 counts[item.ID] = counts.GetValueOrDefault(item.ID) + 1;
+        }
         _items.Clear();
         _scene.FindAll(_items, includeInactive: false);
         foreach (var item in _items)
