@@ -7,8 +7,9 @@ namespace Hauler.Game.Autoplay;
 /// building sites still need: a product the sites need is wanted from its factory, so the
 /// factory's input is wanted in turn, down to the raw resources the sources hand out. Then, in
 /// this order: unload at a site, pay a gate that bars a site (once the coins suffice), sell
-/// spare goods while saving for a gate, feed a factory, load products, load raw resources, sell
-/// leftovers — each at the nearest station that can take it. Nothing to do: idle.
+/// spare goods while saving for a gate, feed a factory, load products, load raw resources (first
+/// selling leftovers that would cut the load short), sell leftovers — each at the nearest station
+/// that can take it. Nothing to do: idle.
 /// </summary>
 /// <remarks>
 /// Sites the truck cannot reach count only once a gate can open the way: a closed gate with a
@@ -54,7 +55,16 @@ public sealed class AutoplayPlanner
         step = Collect(stations, cargo, truck, MinimumBatch);
         if (step.Station != null) return step;
         step = Fetch(stations, cargo, truck);
-        if (step.Station != null) return step;
+        if (step.Station != null)
+        {
+            // Leftovers nobody wants would cut the load short: sell them first where a market takes them.
+            if (step.Amount < Wanted(step.Resource, cargo) && step.Amount == cargo.Free)
+            {
+                var sell = Sell(stations, cargo, truck);
+                if (sell.Station != null) return sell;
+            }
+            return step;
+        }
         step = Collect(stations, cargo, truck, 1);
         if (step.Station != null) return step;
         step = Sell(stations, cargo, truck);

@@ -168,7 +168,7 @@ public class LevelContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LevelScenes))]
-    public void GiftBoxesAndResourceAreasKeepClearOfTheStationsAndOfWhatStandsAround(string level)
+    public void GiftBoxesAndResourceAreasKeepClearOfTheStationsTheRoadsAndWhatStandsAround(string level)
     {
         Load(level);
         var clear = new List<(string Path, Collider Box)>();
@@ -177,6 +177,8 @@ public class LevelContentTests : IDisposable
         foreach (var area in All<Collider>().Where(c => c.IsTrigger && Enum.GetNames<ResourceZoneTag>().Contains(c.SceneObject.Tag)))
             clear.Add((area.SceneObject.Path, area));
         var stations = All<PlayerTrigger>().Where(t => t.SceneObject.GetComponentInParent<Hauler.Game.Currencies.GiftBoxLogic>() == null).ToArray();
+        // Off the roads too: a road is for driving on, not for drilling or for a box in the way.
+        var roads = All<Collider>().Where(c => !c.IsTrigger && c.SceneObject.Layer == AutoplayNavigator.GroundLayer && c.CompareTag("Road")).ToArray();
         var solids = All<Collider>().Where(c => !c.IsTrigger && c.SceneObject.Layer != AutoplayNavigator.GroundLayer
             && c.SceneObject.GetComponentInParent<PlayerUnit>() == null && c.SceneObject.GetComponentInParent<CollectableResource>() == null).ToArray();
         foreach (var (path, box) in clear)
@@ -186,6 +188,11 @@ public class LevelContentTests : IDisposable
             {
                 station.GetComponent<Collider>()!.GetWorldBounds(out var sMin, out var sMax);
                 Assert.True(Apart(aMin, aMax, sMin, sMax, 1f), $"{level}: {path} touches {station.SceneObject.Path}");
+            }
+            foreach (var road in roads)
+            {
+                road.GetWorldBounds(out var rMin, out var rMax);
+                Assert.True(Apart(aMin, aMax, rMin, rMax, 0f), $"{level}: {path} lies on {road.SceneObject.Path}");
             }
             foreach (var solid in solids)
             {
