@@ -16,8 +16,10 @@ namespace Hauler.Game.Tests.PlayThrough;
 [Collection(SaveStoreCollection.Name)]
 public class AutoplayPlayThroughTests
 {
-    // Game seconds each level may take the bot; it needs about half of each.
-    private static readonly double[] Bounds = { 150, 320, 480 };
+    // Game seconds each level may take the bot. It needs about 117, 168 and 253 s: level 1 is tuned
+    // for a first-time player's five to seven minutes (about three times the bot), tutorial included,
+    // and each level after it takes a little longer.
+    private static readonly double[] Bounds = { 180, 320, 480 };
 
     [Fact]
     public void TheBotWinsLevelsOneToThreeFromAFreshSaveKeepingEveryItemAndCoin()
