@@ -14,7 +14,7 @@ namespace Hauler.Benchmarks;
 /// <summary>
 /// Level 1 played by the bot the way <c>--headless --autoplay</c> runs it: the desktop's boot over
 /// a fresh data folder, the headless loop's fixed 1/60 s frames with the draw list filled every
-/// frame, until the bot reports the level won (about 76 s of game time). Divide the level's game
+/// frame, until the bot reports the level won (about 117 s of game time). Divide the level's game
 /// time by the measured wall time for the speed-up over real time.
 /// </summary>
 [MemoryDiagnoser]

@@ -26,4 +26,7 @@ public enum AutoplayAction
 
     /// <summary>Drive onto the garage pad and buy upgrades in the window it opens.</summary>
     Upgrade,
+
+    /// <summary>Drive through a gift box on the way, which opens it.</summary>
+    OpenGiftBox,
 }

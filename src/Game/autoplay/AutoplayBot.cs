@@ -46,6 +46,8 @@ public sealed class AutoplayBot : IFrameSystem
     private readonly AutoplaySettings _settings;
     private readonly AutoplayGarage _garage = new();
     private readonly AutoplayTutorial _tutorial = new();
+    private readonly AutoplayGiftBoxes _giftBoxes = new();
+    private readonly Func<Vector3, bool> _reachable;
     private readonly InputState _input;
     private readonly double[] _secondsAt = new double[Enum.GetValues<AutoplayStationKind>().Length];
     private double _secondsDriving;
@@ -77,6 +79,7 @@ public sealed class AutoplayBot : IFrameSystem
         _input = InputState.For(runtime);
         _driver = new AutoplayDriver(_input);
         _errand = new AutoplayErrand(_navigator, _survey, _driver) { TopSpeed = settings.TopSpeed };
+        _reachable = _navigator.IsReachable;
     }
 
     /// <summary>Raised when a level is won, after its line was reported.</summary>
@@ -169,6 +172,8 @@ public sealed class AutoplayBot : IFrameSystem
             _sinceErrand = 0f;
             Think();
         }
+        // The box opened as the truck drove in: on with the real errand at once.
+        if (_errand.Step.Action == AutoplayAction.OpenGiftBox && _giftBoxes.IsOpened(_errand.Step.Station!)) Think();
         Count(dt);
         _errand.Update(_player, _joystick, dt);
     }
@@ -271,6 +276,7 @@ public sealed class AutoplayBot : IFrameSystem
         _survey.Build(scene);
         _tutorial.Attach(scene);
         _sinceTutorialShown = 0f;
+        _giftBoxes.Build(scene);
         _errand.Start(AutoplayStep.Idle, _player!);
     }
 
@@ -288,7 +294,10 @@ public sealed class AutoplayBot : IFrameSystem
             _errand.Start(new AutoplayStep(AutoplayAction.Upgrade, _survey.Garage, "", 0), player);
             return;
         }
-        _errand.Start(_planner.Choose(_survey.Stations, _cargo, position), player);
+        var step = _planner.Choose(_survey.Stations, _cargo, position);
+        var box = _giftBoxes.OnTheWay(position, step.Station, _reachable);
+        if (box != null) step = new AutoplayStep(AutoplayAction.OpenGiftBox, box, "", 1);
+        _errand.Start(step, player);
     }
 
     private void OnWon()

@@ -115,7 +115,10 @@ public sealed class AutoplayErrand
         float toGoal = Vector3.Distance(flat, station.Stop);
         var trigger = _survey.TriggerOf(station);
 
-        bool there = toGoal < ArriveDistance || (speed < 1f && toGoal < 2.6f);
+        // A zone is reached once the truck stands in it; in an area the stop is a thrown item to
+        // drive over, or the spot beside a collectable, so near enough is not enough there: the
+        // drill's wait would give up the drive a metre short of the item again and again.
+        bool there = toGoal < ArriveDistance || (!station.IsArea && speed < 1f && toGoal < 2.6f);
         if ((trigger is { IsTriggered: true } || station.IsArea) && there)
         {
             _driver.Lift();

@@ -7,8 +7,9 @@ namespace Hauler.Game.Autoplay;
 /// building sites still need: a product the sites need is wanted from its factory, so the
 /// factory's input is wanted in turn, down to the raw resources the sources hand out. Then, in
 /// this order: unload at a site, pay a gate that bars a site (once the coins suffice), sell
-/// spare goods while saving for a gate, feed a factory, load products, load raw resources, sell
-/// leftovers — each at the nearest station that can take it. Nothing to do: idle.
+/// spare goods while saving for a gate, feed a factory, load products, load raw resources (first
+/// selling leftovers that would cut the load short), sell leftovers — each at the nearest station
+/// that can take it. Nothing to do: idle.
 /// </summary>
 /// <remarks>
 /// Sites the truck cannot reach count only once a gate can open the way: a closed gate with a
@@ -54,7 +55,16 @@ public sealed class AutoplayPlanner
         step = Collect(stations, cargo, truck, MinimumBatch);
         if (step.Station != null) return step;
         step = Fetch(stations, cargo, truck);
-        if (step.Station != null) return step;
+        if (step.Station != null)
+        {
+            // Leftovers nobody wants would cut the load short: sell them first where a market takes them.
+            if (step.Amount < Wanted(step.Resource, cargo) && step.Amount == cargo.Free)
+            {
+                var sell = Sell(stations, cargo, truck);
+                if (sell.Station != null) return sell;
+            }
+            return step;
+        }
         step = Collect(stations, cargo, truck, 1);
         if (step.Station != null) return step;
         step = Sell(stations, cargo, truck);
@@ -87,7 +97,7 @@ public sealed class AutoplayPlanner
         _shortfall = _saving ? gate!.Price - cargo.Coins : 0;
         if (_saving)
         {
-            var market = BestMarket(stations);
+            var market = AutoplayMarkets.Best(stations);
             if (market != null) Add(_baseNeed, market.Resource, (_shortfall + market.Price - 1) / market.Price);
         }
 
@@ -272,18 +282,6 @@ public sealed class AutoplayPlanner
         int have = cargo.Count(resource);
         int keep = _saving ? Get(_siteNeed, resource) : Get(_need, resource);
         return Math.Max(0, have - keep);
-    }
-
-    // The market paying most per item: its goods earn the missing coins fastest.
-    private static AutoplayStation? BestMarket(IReadOnlyList<AutoplayStation> stations)
-    {
-        AutoplayStation? best = null;
-        for (int i = 0; i < stations.Count; i++)
-        {
-            var s = stations[i];
-            if (s.Kind == AutoplayStationKind.Sell && s.IsReachable && s.Price > 0 && (best == null || s.Price > best.Price)) best = s;
-        }
-        return best;
     }
 
     private int InputDemand(AutoplayStation intake)

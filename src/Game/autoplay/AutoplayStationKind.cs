@@ -23,4 +23,7 @@ public enum AutoplayStationKind
 
     /// <summary>The garage pad: its zone opens the upgrade window. Not among the planner's stations.</summary>
     Garage,
+
+    /// <summary>A closed gift box, opened by driving through it. Not among the planner's stations.</summary>
+    GiftBox,
 }

@@ -27,6 +27,7 @@ public sealed class AutoplaySurvey
     private PlayerTrigger? _garageTrigger;
     private readonly List<ResourceSpawner> _spawners = new();
     private readonly AutoplayDrilling _drilling = new();
+    private readonly AutoplayMarkets _markets = new();
     private Vector3 _truck;
 
     public IReadOnlyList<AutoplayStation> Stations => _stations;
@@ -113,6 +114,7 @@ public sealed class AutoplaySurvey
             break;
         }
         _drilling.Build(scene, name => Add(AutoplayStationKind.Source, name, null, new Link()));
+        _markets.Build(scene, (name, trigger) => Add(AutoplayStationKind.Sell, name, trigger, new Link()));
 
         _zones.Clear();
         _factories.Clear();
@@ -165,7 +167,8 @@ public sealed class AutoplaySurvey
                 s.Regrowing = link.Spawner?.PendingCount ?? 0;
                 break;
             case AutoplayStationKind.Sell:
-                s.Price = link.Zone!.Cost;
+                // A market paying per item keeps the price its list gave at the start.
+                if (link.Zone != null) s.Price = link.Zone.Cost;
                 break;
             case AutoplayStationKind.Intake:
             case AutoplayStationKind.Outlet:

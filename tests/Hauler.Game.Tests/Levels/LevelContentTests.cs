@@ -121,6 +121,90 @@ public class LevelContentTests : IDisposable
                 Assert.True(makeable.Contains(need.Value!.ID), $"{level}: nothing makes the {need.Value.ID} {building.Name} needs");
     }
 
+    // What the first two levels show a player, feature by feature.
+    public static TheoryData<string, string[]> LevelFeatures() => new()
+    {
+        { "Level01", new[] { "gift box", "store zone restocked by a spawner", "WoodZone", "pond", "commander", "quests", "collectable spawner" } },
+        { "Level02", new[] { "gift box", "second gift box", "market paying per item", "goods for sale restocked by a spawner", "ScrapZone", "pond", "permit gate", "commander", "quests", "collectable spawner" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelFeatures))]
+    public void TheLevelHasEveryFeatureItIsBuiltAround(string level, string[] expected)
+    {
+        Load(level);
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        int boxes = All<Hauler.Game.Currencies.GiftBoxLogic>().Count(b => b.SceneObject.ActiveInHierarchy && b.Id.Length > 0);
+        if (boxes >= 1) found.Add("gift box");
+        if (boxes >= 2) found.Add("second gift box");
+        foreach (var store in All<ResourceStore>())
+        {
+            var getter = store.GetComponent<ResourcesGetter>();
+            if (getter != null && getter.ResourcesFilter.Any(e => e.Value != null && e.Count > 0) && store.GetComponent<PlayerTrigger>() != null) found.Add("market paying per item");
+        }
+        var spawned = All<ResourceSpawner>().Select(s => s.ResourcesHolder).Where(h => h != null).ToHashSet();
+        foreach (var zone in All<StoreZone>().Where(z => z.IsBuyZone && spawned.Contains(z.ResourcesHolder)))
+        {
+            found.Add("store zone restocked by a spawner");
+            if (zone.Cost > 0) found.Add("goods for sale restocked by a spawner");
+        }
+        var collectables = All<CollectableResource>();
+        foreach (var area in All<Collider>().Where(c => c.IsTrigger && Enum.GetNames<ResourceZoneTag>().Contains(c.SceneObject.Tag)))
+        {
+            area.GetWorldBounds(out var min, out var max);
+            var inside = collectables.Where(c => c.Transform.Position.X >= min.X && c.Transform.Position.X <= max.X
+                && c.Transform.Position.Z >= min.Z && c.Transform.Position.Z <= max.Z).ToArray();
+            // An area's drill works what stands in it: it needs something of its own kind there.
+            string resource = area.SceneObject.Tag == nameof(ResourceZoneTag.WoodZone) ? "logs" : "scrap";
+            if (inside.Length > 0 && inside.All(c => c.ResourceType?.ID == resource)) found.Add(area.SceneObject.Tag);
+        }
+        if (All<SpeedTrigger>().Any(s => s.type == TypeZone.Water)) found.Add("pond");
+        if (All<CoinGate>().Any()) found.Add("permit gate");
+        if (All<CommanderLogic>().Any()) found.Add("commander");
+        if (All<QuestController>().Any(q => q.Quests.Count > 0)) found.Add("quests");
+        if (All<CollectableResourceSpawner>().Any()) found.Add("collectable spawner");
+        foreach (var feature in expected) Assert.True(found.Contains(feature), $"{level} has no {feature}; it has: {string.Join(", ", found.Order())}");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void GiftBoxesAndResourceAreasKeepClearOfTheStationsTheRoadsAndWhatStandsAround(string level)
+    {
+        Load(level);
+        var clear = new List<(string Path, Collider Box)>();
+        foreach (var box in All<Hauler.Game.Currencies.GiftBoxLogic>())
+            clear.Add((box.SceneObject.Path, box.SceneObject.GetComponentInChildren<Collider>(includeInactive: true)!));
+        foreach (var area in All<Collider>().Where(c => c.IsTrigger && Enum.GetNames<ResourceZoneTag>().Contains(c.SceneObject.Tag)))
+            clear.Add((area.SceneObject.Path, area));
+        var stations = All<PlayerTrigger>().Where(t => t.SceneObject.GetComponentInParent<Hauler.Game.Currencies.GiftBoxLogic>() == null).ToArray();
+        // Off the roads too: a road is for driving on, not for drilling or for a box in the way.
+        var roads = All<Collider>().Where(c => !c.IsTrigger && c.SceneObject.Layer == AutoplayNavigator.GroundLayer && c.CompareTag("Road")).ToArray();
+        var solids = All<Collider>().Where(c => !c.IsTrigger && c.SceneObject.Layer != AutoplayNavigator.GroundLayer
+            && c.SceneObject.GetComponentInParent<PlayerUnit>() == null && c.SceneObject.GetComponentInParent<CollectableResource>() == null).ToArray();
+        foreach (var (path, box) in clear)
+        {
+            box.GetWorldBounds(out var aMin, out var aMax);
+            foreach (var station in stations)
+            {
+                station.GetComponent<Collider>()!.GetWorldBounds(out var sMin, out var sMax);
+                Assert.True(Apart(aMin, aMax, sMin, sMax, 1f), $"{level}: {path} touches {station.SceneObject.Path}");
+            }
+            foreach (var road in roads)
+            {
+                road.GetWorldBounds(out var rMin, out var rMax);
+                Assert.True(Apart(aMin, aMax, rMin, rMax, 0f), $"{level}: {path} lies on {road.SceneObject.Path}");
+            }
+            foreach (var solid in solids)
+            {
+                solid.GetWorldBounds(out var sMin, out var sMax);
+                Assert.True(Apart(aMin, aMax, sMin, sMax, 0f), $"{level}: {path} stands on {solid.SceneObject.Path}");
+            }
+        }
+    }
+
+    private static bool Apart(System.Numerics.Vector3 aMin, System.Numerics.Vector3 aMax, System.Numerics.Vector3 bMin, System.Numerics.Vector3 bMax, float gap) =>
+        aMax.X + gap <= bMin.X || bMax.X + gap <= aMin.X || aMax.Z + gap <= bMin.Z || bMax.Z + gap <= aMin.Z;
+
     [Theory]
     [MemberData(nameof(LevelScenes))]
     public void NoTwoStationZonesTouch(string level)

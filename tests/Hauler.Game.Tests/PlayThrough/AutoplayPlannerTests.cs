@@ -70,6 +70,24 @@ public class AutoplayPlannerTests
         new("nothing wanted and nothing to sell: idle",
             () => Map(Cargo(16, 0, ("logs", 3)), Site("House", 30, 0, ("planks", 0)), Market("Market", "planks", 4, 10, 0)),
             AutoplayAction.Idle, null, "", 0),
+        new("saving for a gate, free scrap from an area earns the coins before planks that need a sawmill, though planks pay more",
+            () => Map(Cargo(16, 20), Barred(Site("Hall", 0, 30, ("planks", 8))), Gate("Permit", 60, 0, 20), Market("Market", "planks", 10, 10, 0), Market("Post scrap", "scrap", 4, -10, 0),
+                Sawmill(40, 0), Source("Pile", "logs", 0, 16, 5, 0), Area("Scrap Area", "scrap", 21, -20, 0)),
+            AutoplayAction.Fetch, "Scrap Area", "scrap", 10),
+        new("drilled scrap aboard is sold at the market paying for scrap while saving",
+            () => Map(Cargo(6, 20, ("scrap", 10)), Barred(Site("Hall", 0, 30, ("planks", 8))), Gate("Permit", 60, 0, 20), Market("Market", "planks", 10, 10, 0), Market("Post scrap", "scrap", 4, -10, 0),
+                Sawmill(40, 0), Source("Pile", "logs", 0, 16, 5, 0), Area("Scrap Area", "scrap", 11, -20, 0)),
+            AutoplayAction.Sell, "Post scrap", "scrap", 10),
+        new("leftover scrap that would cut a load of logs short is sold first",
+            () => Map(Cargo(8, 0, ("scrap", 8)), Site("House", 30, 0, ("planks", 12)), Sawmill(40, 0), Source("Pile", "logs", 0, 16, 5, 0), Market("Post scrap", "scrap", 4, -10, 0)),
+            AutoplayAction.Sell, "Post scrap", "scrap", 8),
+        new("leftovers that leave room for the whole load stay aboard for now",
+            () => Map(Cargo(8, 0, ("scrap", 8)), Site("House", 30, 0, ("planks", 6)), Sawmill(40, 0), Source("Pile", "logs", 0, 16, 5, 0), Market("Post scrap", "scrap", 4, -10, 0)),
+            AutoplayAction.Fetch, "Pile", "logs", 6),
+        new("a worked-out area is no quick money: the better price of planks decides",
+            () => Map(Cargo(16, 20), Barred(Site("Hall", 0, 30, ("planks", 8))), Gate("Permit", 60, 0, 20), Market("Market", "planks", 10, 10, 0), Market("Post scrap", "scrap", 4, -10, 0),
+                Sawmill(40, 0), Source("Pile", "logs", 0, 16, 5, 0), Area("Scrap Area", "scrap", 0, -20, 0)),
+            AutoplayAction.Fetch, "Pile", "logs", 4),
     };
 
     [Theory]
@@ -152,6 +170,14 @@ public class AutoplayPlannerTests
         s.Resource = resource;
         s.Price = price;
         s.Available = available;
+        return s;
+    }
+
+    private static AutoplayStation Area(string name, string resource, int available, float x, float z)
+    {
+        var s = Source(name, resource, 0, available, x, z);
+        s.IsArea = true;
+        s.Regrows = true;
         return s;
     }
 

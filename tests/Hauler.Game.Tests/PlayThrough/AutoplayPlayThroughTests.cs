@@ -3,6 +3,7 @@ using Hauler.Engine.Content;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Autoplay;
+using Hauler.Game.Currencies;
 using Hauler.Game.Persistence;
 using Hauler.Game.Progression;
 using Hauler.Game.Tests.Progression;
@@ -15,8 +16,10 @@ namespace Hauler.Game.Tests.PlayThrough;
 [Collection(SaveStoreCollection.Name)]
 public class AutoplayPlayThroughTests
 {
-    // Game seconds each level may take the bot; it needs about half of each.
-    private static readonly double[] Bounds = { 150, 320, 480 };
+    // Game seconds each level may take the bot. It needs about 117, 168 and 253 s: level 1 is tuned
+    // for a first-time player's five to seven minutes (about three times the bot), tutorial included,
+    // and each level after it takes a little longer.
+    private static readonly double[] Bounds = { 180, 320, 480 };
 
     [Fact]
     public void TheBotWinsLevelsOneToThreeFromAFreshSaveKeepingEveryItemAndCoin()
@@ -35,6 +38,9 @@ public class AutoplayPlayThroughTests
         var started = new List<string>();
         var questsFinished = new List<int>();
         var drilledAndPickedUp = new List<int>();
+        var soldAtMarkets = new List<int>();
+        var giftBoxes = new List<GiftBoxLogic>();
+        var giftsOpened = new List<int>();
         while (!bot.IsFinished)
         {
             game.Host.Step();
@@ -48,6 +54,8 @@ public class AutoplayPlayThroughTests
                 {
                     bought += ledger.Bought;
                     drilledAndPickedUp.Add(ledger.Thrown - ledger.Lying);
+                    soldAtMarkets.Add(ledger.Sold);
+                    giftsOpened.Add(giftBoxes.Count(b => b.IsTriggered));
                 }
                 level = active;
                 ledger = null;
@@ -65,6 +73,8 @@ public class AutoplayPlayThroughTests
                     Assert.Equal(lastCargo.Order(), CargoIds(truck).Order());
                 }
                 ledger = new LevelLedger(level);
+                giftBoxes.Clear();
+                level.FindAll(giftBoxes, includeInactive: true);
                 started.Add(level.Name);
                 questsFinished.Add(0);
                 int index = questsFinished.Count - 1;
@@ -88,13 +98,22 @@ public class AutoplayPlayThroughTests
         ledger!.Check("at the last win");
         bought += ledger.Bought;
         drilledAndPickedUp.Add(ledger.Thrown - ledger.Lying);
+        soldAtMarkets.Add(ledger.Sold);
+        giftsOpened.Add(giftBoxes.Count(b => b.IsTriggered));
 
         Assert.Equal(new[] { "Level01", "Level02", "Level03" }, started);
-        // The bot drills the wood area of level 1 and the scrap area of level 3 and picks up what they throw.
-        // Level 1's wood area is drilled: its quests pay back fewer planks than the houses need, so
-        // a second load of logs comes from the trees. (Level 3's scrap area lies unused since its
-        // quests pay metal: the dealer alone then serves the bot.)
-        Assert.True(drilledAndPickedUp[0] > 0, "drilled and picked up per level: " + string.Join(", ", drilledAndPickedUp));
+        // The bot drills and picks up what the areas throw: level 1's wood area (its quests pay back
+        // fewer planks than the houses need, so a second load of logs comes from the trees) and
+        // level 2's scrap piles (the permit costs more than the houses bring in, and scrap is the
+        // free good its trading post pays for). (Level 3's scrap area lies unused since its quests
+        // pay metal: the dealer alone then serves the bot.)
+        string drilled = "drilled and picked up per level: " + string.Join(", ", drilledAndPickedUp);
+        Assert.True(drilledAndPickedUp[0] > 0, drilled);
+        Assert.True(drilledAndPickedUp[1] > 0, drilled);
+        // Level 2's permit is paid partly with scrap sold at the trading post.
+        Assert.True(soldAtMarkets[1] > 0, "sold at markets paying per item, per level: " + string.Join(", ", soldAtMarkets));
+        // A gift box on the way is opened on levels 1 and 2.
+        Assert.True(giftsOpened[0] >= 1 && giftsOpened[1] >= 1, "gift boxes opened per level: " + string.Join(", ", giftsOpened));
         Assert.Equal(new[] { 1, 2, 3 }, bot.Results.Select(r => r.Level));
         for (int i = 0; i < 3; i++)
         {

@@ -1,5 +1,6 @@
 using Hauler.Engine.Content;
 using Hauler.Game.Autoplay;
+using Hauler.Game.Persistence;
 using Hauler.Game.Tests.Progression;
 using Hauler.Game.Tests.Support;
 using Hauler.Game.Upgrades;
@@ -20,13 +21,18 @@ public class AutoplayUpgradeTests
         using var save = new SaveStoreScope(level: 0);
         var game = new BootedGame();
         var bot = AutoplayBot.Install(game.Runtime, _ => { }, settings: new AutoplaySettings { Upgrades = strategy, ReportStats = true });
+        var library = game.Runtime.GetService<ContentLibrary>()!;
+        var engine = Asset<EngineCharacteristic>(library, "truck_engine");
+        // Level 1's tutorial ends on a press of the engine's button, which buys a level when the
+        // wallet can pay: that one is the tutorial's, whatever the strategy.
+        int tutorialEngine = -1;
         while (!bot.IsFinished)
         {
             game.Host.Step();
             Assert.True(game.Runtime.Clock.Time < 1500, $"the bot did not finish; it was at: {bot.CurrentStep}");
+            if (tutorialEngine < 0 && GameSaver.Save.Tutorial.IsCompleted) tutorialEngine = engine.GetLevel();
         }
-        var library = game.Runtime.GetService<ContentLibrary>()!;
-        var engine = Asset<EngineCharacteristic>(library, "truck_engine");
+        Assert.True(tutorialEngine >= 0, "the tutorial was not completed");
         var wheels = Asset<WheelsCharacteristic>(library, "truck_wheels");
         var length = Asset<LengthCharacteristic>(library, "cargo_length");
         var height = Asset<HeightCharacteristic>(library, "cargo_height");
@@ -36,7 +42,8 @@ public class AutoplayUpgradeTests
         switch (strategy)
         {
             case AutoplayUpgrades.None:
-                Assert.Equal([0, 0, 0, 0], levels);
+                Assert.InRange(tutorialEngine, 0, 1);
+                Assert.Equal([tutorialEngine, 0, 0, 0], levels);
                 // Only level 1's tutorial sends it into the window, for its one press.
                 Assert.Equal(0, bot.Results.Skip(1).Sum(r => r.SecondsAt(AutoplayStationKind.Garage)));
                 Assert.InRange(garage, 0.1, 2.0);
@@ -48,7 +55,7 @@ public class AutoplayUpgradeTests
                 break;
             case AutoplayUpgrades.BedFirst:
                 Assert.True(levels[2] > 0, "no length level was bought");
-                if (levels[0] + levels[1] > 0) Assert.True(length.IsMaxLvl() && height.IsMaxLvl());
+                if (levels[0] - Math.Min(tutorialEngine, 1) + levels[1] > 0) Assert.True(length.IsMaxLvl() && height.IsMaxLvl());
                 break;
             case AutoplayUpgrades.Balanced:
                 // The first buy is the cheapest first level of the four.

@@ -4,6 +4,8 @@ using Hauler.Game.Persistence;
 using Hauler.Game.Progression;
 using Hauler.Game.Resources;
 using Hauler.Game.Stations;
+using Hauler.Game.Upgrades;
+using Hauler.Engine.Content;
 
 namespace Hauler.Game.Tests.PlayThrough;
 
@@ -13,7 +15,8 @@ namespace Hauler.Game.Tests.PlayThrough;
 /// none in two places; items thrown onto the ground lie there to be picked up), the items of each
 /// resource number what the level began with plus what the factories, the stock spawners and the
 /// collectables made minus what the factories used, and the coins in every holder plus those in the
-/// air number what the level began with plus sales minus purchases. Quest rewards are made from the
+/// air number what the level began with plus sales (at store zones and at markets paying per item)
+/// minus purchases. Quest rewards are made from the
 /// pool, so each finished quest books its reward; reward items the truck could not take lie on the
 /// ground, pickable, and count as the level's too.
 /// </summary>
@@ -23,6 +26,7 @@ internal sealed class LevelLedger
     private readonly ResourcesPool _pool;
     private readonly Dictionary<string, int> _expected = new(StringComparer.Ordinal);
     private readonly List<ResourcesHolder> _holders = new();
+    private readonly HashSet<ResourcesHolder> _sinks = new();
     private readonly List<ResourceObject> _items = new();
     private readonly List<CurrencyHolder> _banks = new();
     private readonly List<CurrencyObject> _coins = new();
@@ -78,6 +82,34 @@ internal sealed class LevelLedger
             Add(collectable.ResourceType.ID, count);
             Thrown += count;
         };
+        // A market paying per item pays each item the moment its getter takes it, from nothing.
+        var stores = new List<ResourceStore>();
+        scene.FindAll(stores, includeInactive: true);
+        foreach (var store in stores)
+        {
+            var s = store;
+            var getter = store.GetComponent<ResourcesGetter>();
+            if (getter?.TargetHolder == null) continue;
+            // What lands on its counter is gone from the level: booked away as it is taken.
+            _sinks.Add(getter.TargetHolder);
+            getter.OnResourceGetted += item =>
+            {
+                Add(item.ID, -1);
+                if (!item.Exists()) return;
+                int price = PriceList(getter, item.ID);
+                _expectedCoins += price;
+                Sold += price > 0 ? 1 : 0;
+            };
+        }
+        // Upgrades bought in the garage's window (the tutorial's last step presses one) take their price out of the wallet.
+        var library = scene.Runtime.GetService<ContentLibrary>();
+        if (library != null)
+        {
+            if (library.TryGetAsset<EngineCharacteristic>("truck_engine", out var engine)) engine.onUpgrade += record => Spent(record.Price);
+            if (library.TryGetAsset<WheelsCharacteristic>("truck_wheels", out var wheels)) wheels.onUpgrade += record => Spent(record.Price);
+            if (library.TryGetAsset<LengthCharacteristic>("cargo_length", out var length)) length.onUpgrade += record => Spent(record.Price);
+            if (library.TryGetAsset<HeightCharacteristic>("cargo_height", out var height)) height.onUpgrade += record => Spent(record.Price);
+        }
         var zones = new List<StoreZone>();
         scene.FindAll(zones, includeInactive: true);
         foreach (var zone in zones)
@@ -108,6 +140,9 @@ internal sealed class LevelLedger
         }
     }
 
+    /// <summary>Items sold at markets paying per item so far.</summary>
+    public int Sold { get; private set; }
+
     /// <summary>Items bought for coins so far.</summary>
     public int Bought { get; private set; }
 
@@ -136,6 +171,20 @@ internal sealed class LevelLedger
         Assert.Equal(_expectedCoins, CoinsInTheLevel());
     }
 
+    // The first entry of the getter's filter for a resource is its price.
+    private static int PriceList(ResourcesGetter getter, string id)
+    {
+        foreach (var entry in getter.ResourcesFilter)
+            if (entry.Value?.ID == id) return entry.Count;
+        return 0;
+    }
+
+    // The assets outlive the level: a later level's purchase is that level's ledger's.
+    private void Spent(int price)
+    {
+        if (_scene.IsLoaded) _expectedCoins -= price;
+    }
+
     private void Add(string id, int n) => _expected[id] = _expected.GetValueOrDefault(id) + n;
 
     private Dictionary<string, int> Listed()
@@ -144,8 +193,11 @@ internal sealed class LevelLedger
         _scene.FindAll(_holders, includeInactive: true);
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var holder in _holders)
+        {
+            if (_sinks.Contains(holder)) continue;
             foreach (var item in holder.Resources)
                 counts[item.ID] = counts.GetValueOrDefault(item.ID) + 1;
+        }
         _items.Clear();
         _scene.FindAll(_items, includeInactive: false);
         foreach (var item in _items)

@@ -34,9 +34,9 @@ public class ResourceCountersTests : IDisposable
         }
         Assert.Equal("1x Logs icon", Row("Stations/Sawmill/Input Counters/Row"));
         Assert.Equal("1x Planks icon", Row("Stations/Sawmill/Output Counters/Row"));
-        Assert.Equal("8x Planks icon", Row("Stations/House 1/Counters/Row"));
-        Assert.Equal("10x Planks icon", Row("Stations/House 2/Counters/Row"));
-        Assert.Equal("12x Planks icon", Row("Stations/House 3/Counters/Row"));
+        Assert.Equal("10x Planks icon", Row("Stations/House 1/Counters/Row"));
+        Assert.Equal("12x Planks icon", Row("Stations/House 2/Counters/Row"));
+        Assert.Equal("14x Planks icon", Row("Stations/House 3/Counters/Row"));
 
         string Stock(string path) => level.Find(path)!.GetComponent<ResourceTypeCountUI>()!.CountText!.Text;
         Assert.Equal("16/16", Stock("Stations/LogPile/Stock Count/Board"));
