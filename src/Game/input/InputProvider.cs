@@ -35,6 +35,9 @@ public sealed class InputProvider : Component
     /// <summary>The current steering: the joystick's, or the keys' while they steer. Length 0 to 1; right is +x, up is +y.</summary>
     public Vector2 Direction => _keysSteering ? _keysDirection : joystick?.Direction ?? Vector2.Zero;
 
+    /// <summary>The keys' (or the gamepad's) steering alone, zero while they do not steer.</summary>
+    public Vector2 KeysSteering => _keysSteering ? _keysDirection : Vector2.Zero;
+
     public float Horizontal => Direction.X;
 
     public float Vertical => Direction.Y;
@@ -53,6 +56,17 @@ public sealed class InputProvider : Component
         if (joystick == null) return;
         if (!enable) joystick.ReleasePointer();
         joystick.Enabled = enable;
+    }
+
+    /// <summary>
+    /// Puts the joystick away for good, let go first: another control steers in its place (the
+    /// proving ground's input manager). The keys and a gamepad still steer through this provider.
+    /// </summary>
+    public void HideJoystick()
+    {
+        if (joystick == null) return;
+        joystick.ReleasePointer();
+        joystick.SceneObject.SetActive(false);
     }
 
     protected override void OnFirstFrame()

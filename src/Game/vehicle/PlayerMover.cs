@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Injection;
 using Hauler.Engine.Input;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Input;
@@ -15,6 +16,10 @@ namespace Hauler.Game.Vehicle;
 /// A movement that is unbound is handed a zero input first, so a car does not drive on with the
 /// last direction it was given. Binding a movement whose object is switched off switches it on:
 /// a figure that walks must be in the world to meet its walls.
+/// In a scene with the player's truck the binder is the one driver: the truck's own move input
+/// stops handing it directions and its joystick is put away (the input manager shows the controls,
+/// and the keys steer through it), so the truck drives only while it is bound, and nothing else
+/// drives with it.
 /// </remarks>
 public sealed class PlayerMover : InputReciver
 {
@@ -24,6 +29,8 @@ public sealed class PlayerMover : InputReciver
     public Quaternion respawnRotation = Quaternion.Identity;
     public MovementBasic? pedetrianPlayer;
     public AuthoredEvent<MovementBasic> OnBindChange = new();
+
+    [Inject(Optional = true)] private PlayerUnit? _player;
 
     private InputManager? _input;
     private bool _warnedNoInput;
@@ -60,6 +67,7 @@ public sealed class PlayerMover : InputReciver
     protected override void OnFirstFrame()
     {
         _input = InputManager.I(Runtime);
+        TakeOverThePlayer();
         if (movement != null) TryRebind();
         if (pedetrianPlayer != null && !ReferenceEquals(pedetrianPlayer, movement)) pedetrianPlayer.SceneObject.SetActive(false);
     }
@@ -73,6 +81,16 @@ public sealed class PlayerMover : InputReciver
     protected override void OnPhysicsTick()
     {
         if (tickType == TickType.PhysicsTick) ProcessInput();
+    }
+
+    private void TakeOverThePlayer()
+    {
+        var own = _player?.PlayerInput;
+        if (own == null) return;
+        own.HandOver();
+        own.Input?.HideJoystick();
+        // The truck stops at once rather than drive on with what its joystick last gave it.
+        if (!ReferenceEquals(movement, _player!.MovementController)) _player.MovementController?.AcceptInput(Vector3.Zero);
     }
 
     private void ProcessInput()
