@@ -89,6 +89,9 @@ public class ProvingGroundPanelTests
         Assert.Equal(style == ControlStyle.ButtonsGeneralDiection, _scene.Find("Control Buttons")!.ActiveSelf);
         Assert.True(IsLit(button));
         Assert.Single(StyleButtons, IsLit);
+        // The hint line says how the chosen style steers.
+        Assert.Equal(ProvingGroundPanel.HintFor(style), _scene.Find("Test Panel/Strip/Hint")!.GetComponent<TextLabel>()!.Text);
+        Assert.NotEqual("", ProvingGroundPanel.HintFor(style));
     }
 
     [Theory]
@@ -213,5 +216,33 @@ public class ProvingGroundPanelTests
 
         Assert.Equal(0, Hauler.Testing.Allocations.Of(SpeedUpAndSlowDown));
         Assert.True(changes > 4, $"the read-out changed {changes} times");
+    }
+
+    [Fact]
+    public void TheSpeedometerReadsWhatIsBoundAndPutsItselfAwayForAMovementWithoutASpeed()
+    {
+        var speedometer = _scene.Find("Test Panel/Strip/Speedometer")!;
+        var value = _scene.Find("Test Panel/Strip/Speedometer/Value")!.GetComponent<TextLabel>()!;
+        var keys = InputState.For(_host.Runtime);
+        foreach (var name in new[] { "Car", "Truck" })
+        {
+            Press(name);
+            var bound = (ISpeedMeasurable)Movement(name);
+            keys.KeyDown(Key.W);
+            _host.RunSeconds(1.5f);
+            Assert.True(speedometer.ActiveSelf, name);
+            Assert.True(bound.Speed > 2f, $"{name} at {bound.Speed} m/s");
+            // Whole metres a second, read after the movement moved this frame.
+            Assert.Equal(((int)bound.Speed).ToString(System.Globalization.CultureInfo.CurrentCulture), value.Text);
+            keys.KeyUp(Key.W);
+            _host.RunSeconds(2f);
+        }
+
+        Press("Walk");
+        Assert.False(speedometer.ActiveSelf);
+        Press("Glider");
+        Assert.False(speedometer.ActiveSelf);
+        Press("Sprung");
+        Assert.True(speedometer.ActiveSelf);
     }
 }
