@@ -64,7 +64,7 @@ public class ProvingGroundPanelTests
     [Fact]
     public void ItOpensOnTheSceneStyleAndBindingWithTheirButtonsLit()
     {
-        Assert.True(IsLit("Swipe"));
+        Assert.True(IsLit("Joystick"));
         Assert.True(IsLit("Car"));
         Assert.Single(StyleButtons, IsLit);
         Assert.Single(MovementButtons, IsLit);
