@@ -19,7 +19,9 @@ namespace Hauler.Game.Vehicle;
 /// In a scene with the player's truck the binder is the one driver: the truck's own move input
 /// stops handing it directions and its joystick is put away (the input manager shows the controls,
 /// and the keys steer through it), so the truck drives only while it is bound, and nothing else
-/// drives with it.
+/// drives with it. While the truck is bound its steering is also told to the truck's input
+/// provider, so the stations, trails and exhaust hear it as they hear the joystick; while steering
+/// is switched off there (the truck sinking), what is bound gets zero.
 /// </remarks>
 public sealed class PlayerMover : InputReciver
 {
@@ -31,6 +33,7 @@ public sealed class PlayerMover : InputReciver
     public AuthoredEvent<MovementBasic> OnBindChange = new();
 
     [Inject(Optional = true)] private PlayerUnit? _player;
+    private InputProvider? _provider;
 
     private InputManager? _input;
     private bool _warnedNoInput;
@@ -88,7 +91,8 @@ public sealed class PlayerMover : InputReciver
         var own = _player?.PlayerInput;
         if (own == null) return;
         own.HandOver();
-        own.Input?.HideJoystick();
+        _provider = own.Input;
+        _provider?.HandOver();
         // The truck stops at once rather than drive on with what its joystick last gave it.
         if (!ReferenceEquals(movement, _player!.MovementController)) _player.MovementController?.AcceptInput(Vector3.Zero);
     }
@@ -102,6 +106,9 @@ public sealed class PlayerMover : InputReciver
             _warnedNoInput = true;
             Log.Warning("PlayerMover: the scene has no InputManager, so the bound movement gets no input", this);
         }
-        movement.AcceptInput(isInputReading && _input != null ? _input.GetPlanarDirection() : Vector3.Zero);
+        bool reading = isInputReading && _input != null && (_provider == null || _provider.IsInputEnabled);
+        var direction = reading ? _input!.GetPlanarDirection() : Vector3.Zero;
+        movement.AcceptInput(direction);
+        if (_provider != null) _provider.Steer(ReferenceEquals(movement, _player?.MovementController) ? new Vector2(direction.X, direction.Z) : Vector2.Zero);
     }
 }

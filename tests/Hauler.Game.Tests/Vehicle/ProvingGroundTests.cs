@@ -79,6 +79,9 @@ public class ProvingGroundTests
         var travelled = _player.Transform.Position - start;
         Assert.True(travelled.Length() > 20f, $"travelled {travelled}");
         Assert.InRange(MathF.Atan2(travelled.X, travelled.Z) * 180f / MathF.PI, 35f, 55f);
+        // The truck's steering is heard as the joystick's: the stations' wait, the trails and the exhaust go by it.
+        Assert.True(_player.PlayerInput!.IsInputEnabled);
+        Assert.True(_input.Direction.Length() > 0.9f, $"steering {_input.Direction}");
         // The camera kept the truck in view, a little behind its look-ahead.
         var onScreen = camera.WorldToScreenPoint(_player.Transform.Position);
         var screen = Screen.For(_host.Runtime);
@@ -89,6 +92,7 @@ public class ProvingGroundTests
 
         InputState.For(_host.Runtime).PointerUp(0, centre);
         _host.RunSeconds(1.5f);
+        Assert.False(_player.PlayerInput.IsInputEnabled);
         Assert.True(_player.MovementController!.Speed < 0.1f);
     }
 
@@ -111,6 +115,30 @@ public class ProvingGroundTests
         Assert.True(_player.Transform.Position.Z > 50f, $"at {_player.Transform.Position}");
         Assert.True(_player.Transform.Up.Y > 0.99f, $"up {_player.Transform.Up}");
         Assert.Equal(4, CountWheelsDown());
+    }
+
+    [Fact]
+    public void ASinkingTruckTakesNoDriveFromTheBinderAndComesBackAtTheSpawnPoint()
+    {
+        _manager.ControlStyle = ControlStyle.Joystick;
+        var pond = _player.SceneObject.Scene!.Find("Pond")!.Transform.Position;
+        _player.Transform.Position = pond + new Vector3(0f, 0.1f, 0f);
+        Assert.True(_host.RunUntil(() => !_input.IsInputEnabled, 8f), "the truck did not start to sink");
+
+        // A finger on the style's joystick while it sinks: the binder hands the truck nothing, as a
+        // level's joystick gives nothing then.
+        var joystick = _manager.Joystick!;
+        var centre = joystick.ScreenCenter;
+        var sinkingAt = _player.Transform.Position;
+        Drag(centre, centre + new Vector2(0f, 0.9f) * joystick.ScreenRadius, 24);
+        var drift = _player.Transform.Position - sinkingAt;
+        Assert.True(MathF.Sqrt(drift.X * drift.X + drift.Z * drift.Z) < 0.3f, $"drove {drift} while sinking");
+        InputState.For(_host.Runtime).PointerUp(0, centre);
+
+        Assert.True(_host.RunUntil(() => _input.IsInputEnabled, 8f), "steering did not come back");
+        _host.RunSeconds(0.2f);
+        var at = _player.Transform.Position;
+        Assert.True(new Vector2(at.X, at.Z).Length() < 1f, $"came back at {at}, not at the spawn point");
     }
 
     private int CountWheelsDown()
