@@ -63,7 +63,12 @@ public sealed class InputProvider : Component
     public void SetStateInput(bool enable)
     {
         _inputEnabled = enable;
-        if (!enable && _steered) Steer(Vector2.Zero);
+        if (_handedOver)
+        {
+            // The joystick is away and let go already: only the binder's steering ends, with one finger-up.
+            if (!enable) Steer(Vector2.Zero);
+            return;
+        }
         if (!enable && _keysSteering) ReleaseKeys(raise: joystick == null);
         if (joystick == null) return;
         if (!enable) joystick.ReleasePointer();
@@ -81,7 +86,8 @@ public sealed class InputProvider : Component
         _handedOver = true;
         if (_keysSteering) ReleaseKeys(raise: true);
         if (joystick == null) return;
-        joystick.ReleasePointer();
+        // A finger on it is let go (with its finger-up); an idle one goes without a word.
+        if (joystick.IsPressed) joystick.ReleasePointer();
         joystick.SceneObject.SetActive(false);
     }
 
