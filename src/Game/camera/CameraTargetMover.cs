@@ -14,6 +14,12 @@ namespace Hauler.Game.Camera;
 /// against its top speed, so the view pulls back as the truck goes faster. Both are smoothed by a
 /// fixed fraction per frame.
 /// </summary>
+/// <remarks>
+/// In a scene with an input binder (the proving ground) the point follows whatever the binder
+/// drives — the truck, another car, the walking figure — with that movement's speed where it has
+/// one, and looks ahead along the input manager's direction on the ground, cut to length 1 (a
+/// swipe's pixels look no further ahead than a full joystick).
+/// </remarks>
 public sealed class CameraTargetMover : Component
 {
     public CameraRig? cam;
@@ -30,6 +36,10 @@ public sealed class CameraTargetMover : Component
     [Inject(Optional = true)] private PlayerUnit? player;
 
     private RigFollow? follower;
+    private PlayerMover? _binder;
+    private InputManager? _manager;
+    private Action<MovementBasic>? _onBindChange;
+    private MovementBasic? _followed;
     private Vector3 oldDelta;
     private float oldDistance;
     private float currentDistance;
@@ -52,28 +62,75 @@ public sealed class CameraTargetMover : Component
         follower = cam?.Follower;
     }
 
+    /// <summary>What the point follows when it is not the truck: the movement the binder drives.</summary>
+    public MovementBasic? Followed => _followed;
+
+    /// <summary>Follows <paramref name="movement"/> from now on; the truck (or none) follows the truck.</summary>
+    public void Follow(MovementBasic? movement) =>
+        _followed = movement == null || ReferenceEquals(movement, player?.MovementController) ? null : movement;
+
     protected override void OnEnabled() => oldDistance = zoomDistanceBase;
+
+    protected override void OnFirstFrame()
+    {
+        _manager = InputManager.I(Runtime);
+        _binder = Runtime.FindActive<PlayerMover>();
+        if (_binder == null) return;
+        _onBindChange ??= Follow;
+        _binder.OnBindChange.AddListener(_onBindChange);
+        Follow(_binder.CurrentBind as MovementBasic);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_binder != null && _onBindChange != null) _binder.OnBindChange.RemoveListener(_onBindChange);
+        _binder = null;
+    }
 
     protected override void OnLateFrame()
     {
         var target = player?.CameraTarget;
-        var movement = player?.MovementController;
         if (target == null) return;
-        float speed = movement?.Speed ?? 0f;
-        float topSpeed = movement?.MaxSpeed ?? 0f;
+        var followed = _followed;
+        if (followed != null && !followed.SceneObject.ActiveInHierarchy) followed = null;
+        float speed, topSpeed;
+        Vector3 position;
+        if (followed != null)
+        {
+            speed = (followed as ISpeedMeasurable)?.Speed ?? 0f;
+            topSpeed = (followed as ISpeedExpectable)?.MaxSpeed ?? 0f;
+            position = followed.Transform.Position;
+        }
+        else
+        {
+            var movement = player!.MovementController;
+            speed = movement?.Speed ?? 0f;
+            topSpeed = movement?.MaxSpeed ?? 0f;
+            position = player.Transform.Position;
+        }
 
-        var direction = inputProvider?.Direction ?? Vector2.Zero;
+        var direction = Steering();
         float k = direction.LengthSquared() > 0f ? offsetByInput : 0f;
         float share = maxSpeedForOffset != 0f ? MathEx.Clamp01(speed / maxSpeedForOffset) : 0f;
         k += offsetBySpeedMax * offsetBySpeed.Evaluate(share);
         var delta = new Vector3(direction.X * k, 0f, direction.Y * k);
         oldDelta += (delta - oldDelta) * MathEx.Clamp01(modTurnLerpFactor);
-        target.Position = player!.Transform.Position + oldDelta;
+        target.Position = position + oldDelta;
 
         float ratio = topSpeed != 0f ? speed / topSpeed : 0f;
         float wanted = zoomDistanceBase * multiplierDistBySpeed.Evaluate(ratio);
         float distance = (1f - modZoomLerpFactor) * oldDistance + modZoomLerpFactor * wanted;
         oldDistance = currentDistance = distance;
         if (follower != null) follower.CameraDistance = distance;
+    }
+
+    /// <summary>The steering as (east, north): the input manager's on the ground where the scene has one, else the joystick's.</summary>
+    private Vector2 Steering()
+    {
+        if (_manager == null || !_manager.IsActiveAndEnabled) return inputProvider?.Direction ?? Vector2.Zero;
+        var onGround = _manager.GetPlanarDirection();
+        var planar = new Vector2(onGround.X, onGround.Z);
+        float length = planar.Length();
+        return length > 1f ? planar / length : planar;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hauler.Engine.Cameras;
+using Hauler.Engine.Injection;
 using Hauler.Engine.Input;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
@@ -12,6 +13,11 @@ namespace Hauler.Game.Input;
 /// shown as the matching control object, and the control direction it gives: on the screen, and
 /// turned onto the ground as seen from the main camera (screen up is away from the camera).
 /// </summary>
+/// <remarks>
+/// On the desktop the keys (and a gamepad's left stick) steer under every style, where the style's
+/// own control gives no direction: they come from the scene's input provider, which reads them for
+/// the truck's joystick too. The on-screen buttons and precise touch give no direction of their own.
+/// </remarks>
 public sealed class InputManager : SingletonPseudo<InputManager>
 {
     private const float JoystickCentredSqr = 1e-10f;
@@ -24,6 +30,8 @@ public sealed class InputManager : SingletonPseudo<InputManager>
     [Authored] private Vector2 _defaultDirectionJoystick;
     [Authored] private SceneObject? _GOControlSwipe;
     [Authored] private SwipeReader? _swipeReader;
+
+    [Inject(Optional = true)] private InputProvider? _provider;
 
     public ControlStyle ControlStyle
     {
@@ -41,22 +49,35 @@ public sealed class InputManager : SingletonPseudo<InputManager>
 
     /// <summary>
     /// The control direction on the screen: the swipe's movement in pixels this frame while it drags,
-    /// the joystick's direction (or the default one while it is centred), zero for the other styles.
+    /// the joystick's direction (or the default one while it is centred); the buttons and precise touch
+    /// give none of their own. Where the style's control gives nothing, the keys or the gamepad steer;
+    /// with no style at all nothing does.
     /// </summary>
     public Vector2 GetCurrentDirection()
     {
         switch (_controlStyle)
         {
             case ControlStyle.Swipe:
-                return _swipeReader != null && _swipeReader.IsDragging ? _swipeReader.DeltaAbsolute : Vector2.Zero;
+                var swipe = _swipeReader != null && _swipeReader.IsDragging ? _swipeReader.DeltaAbsolute : Vector2.Zero;
+                return swipe.LengthSquared() < JoystickCentredSqr ? KeysOrPad() : swipe;
             case ControlStyle.Joystick:
                 var direction = _joystick?.Direction ?? Vector2.Zero;
-                // A gamepad's left stick pushes the on-screen joystick's part while no finger does.
-                if (direction.LengthSquared() < JoystickCentredSqr) direction = Gamepad.For(Runtime).LeftStick;
+                // The keys or a gamepad push the on-screen joystick's part while no finger does.
+                if (direction.LengthSquared() < JoystickCentredSqr) direction = KeysOrPad();
                 return direction.LengthSquared() < JoystickCentredSqr ? _defaultDirectionJoystick : direction;
+            case ControlStyle.ButtonsGeneralDiection:
+            case ControlStyle.TouchPrecise:
+                return KeysOrPad();
             default:
                 return Vector2.Zero;
         }
+    }
+
+    /// <summary>The keys' direction, else the gamepad's left stick; zero while steering is switched off (a window is shown).</summary>
+    private Vector2 KeysOrPad()
+    {
+        if (_provider == null || !_provider.IsActiveAndEnabled) return Gamepad.For(Runtime).LeftStick;
+        return _provider.IsInputEnabled ? _provider.KeysSteering : Vector2.Zero;
     }
 
     /// <summary>

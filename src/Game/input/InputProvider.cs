@@ -15,6 +15,10 @@ namespace Hauler.Game.Input;
 /// a drag on every movement; on lifting, the direction is zero first, then finger up. The keys
 /// follow the same order: the first key down is a finger down and a drag, a change of keys is a
 /// drag, the last key up is a finger up. A finger on the joystick takes precedence over the keys.
+/// Handed over to an input binder (the proving ground's), the joystick is put away and the keys
+/// raise nothing themselves: the binder reads them through the input manager, and while it drives
+/// the truck it steers through <see cref="Steer"/>, with the same three events, so everything
+/// that listens for the truck's steering (the stations' wait, the trails, the exhaust) hears it.
 /// </remarks>
 public sealed class InputProvider : Component
 {
@@ -31,9 +35,19 @@ public sealed class InputProvider : Component
     private bool _inputEnabled = true;
     private bool _keysSteering;
     private Vector2 _keysDirection;
+    private bool _handedOver;
+    private Vector2 _keysProbe;
+    private bool _steered;
+    private Vector2 _steerDirection;
 
     /// <summary>The current steering: the joystick's, or the keys' while they steer. Length 0 to 1; right is +x, up is +y.</summary>
-    public Vector2 Direction => _keysSteering ? _keysDirection : joystick?.Direction ?? Vector2.Zero;
+    public Vector2 Direction => _handedOver ? _steerDirection : _keysSteering ? _keysDirection : joystick?.Direction ?? Vector2.Zero;
+
+    /// <summary>The keys' (or the gamepad's) steering alone, zero while they do not steer.</summary>
+    public Vector2 KeysSteering => _handedOver ? _keysProbe : _keysSteering ? _keysDirection : Vector2.Zero;
+
+    /// <summary>True once an input binder steers the truck in the joystick's place.</summary>
+    public bool IsHandedOver => _handedOver;
 
     public float Horizontal => Direction.X;
 
@@ -49,10 +63,64 @@ public sealed class InputProvider : Component
     public void SetStateInput(bool enable)
     {
         _inputEnabled = enable;
+        if (_handedOver)
+        {
+            // The joystick is away and let go already: only the binder's steering ends, with one finger-up.
+            if (!enable) Steer(Vector2.Zero);
+            return;
+        }
         if (!enable && _keysSteering) ReleaseKeys(raise: joystick == null);
         if (joystick == null) return;
         if (!enable) joystick.ReleasePointer();
         joystick.Enabled = enable;
+    }
+
+    /// <summary>
+    /// Hands the steering to an input binder for good: the joystick is let go and put away (the
+    /// input manager's controls stand in its place), the keys and a gamepad are only read for the
+    /// binder, and the binder steers through <see cref="Steer"/>.
+    /// </summary>
+    public void HandOver()
+    {
+        if (_handedOver) return;
+        _handedOver = true;
+        if (_keysSteering) ReleaseKeys(raise: true);
+        if (joystick == null) return;
+        // A finger on it is let go (with its finger-up); an idle one goes without a word.
+        if (joystick.IsPressed) joystick.ReleasePointer();
+        joystick.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The binder's steering of the truck, once handed over, as a joystick would give it (right is
+    /// +x, up is +y, length at most 1): the first direction is a finger down and a drag, a change a
+    /// drag, zero a finger up. Zero while steering is switched off.
+    /// </summary>
+    public void Steer(Vector2 direction)
+    {
+        if (!_handedOver) return;
+        if (!_inputEnabled) direction = Vector2.Zero;
+        float length = direction.Length();
+        if (length > 1f) direction /= length;
+        if (direction == Vector2.Zero)
+        {
+            if (!_steered) return;
+            _steered = false;
+            _steerDirection = Vector2.Zero;
+            onPointerUp();
+            return;
+        }
+        if (!_steered)
+        {
+            _steered = true;
+            _steerDirection = direction;
+            onPointerDown();
+            onDrag(direction);
+            return;
+        }
+        if (direction == _steerDirection) return;
+        _steerDirection = direction;
+        onDrag(direction);
     }
 
     protected override void OnFirstFrame()
@@ -92,6 +160,12 @@ public sealed class InputProvider : Component
     private void ReadKeys()
     {
         var keys = InputState.For(Runtime);
+        if (_handedOver)
+        {
+            _keysProbe = _inputEnabled ? KeysDirection(keys) : Vector2.Zero;
+            if (_keysProbe == Vector2.Zero && _inputEnabled) _keysProbe = Gamepad.For(Runtime).LeftStick;
+            return;
+        }
         var direction = _inputEnabled && !(joystick != null && joystick.IsPressed) ? KeysDirection(keys) : Vector2.Zero;
         // A gamepad's left stick steers like the keys, where they leave off.
         if (direction == Vector2.Zero && _inputEnabled && !(joystick != null && joystick.IsPressed)) direction = Gamepad.For(Runtime).LeftStick;

@@ -33,6 +33,15 @@ public sealed class PlayerMoveInput : Component
 
     public InputProvider? Input => input;
 
+    /// <summary>
+    /// True once an input binder drives the movement (the proving ground's): the direction and the
+    /// finger are still recorded, but no longer handed to the movement, so it has one driver.
+    /// </summary>
+    public bool IsHandedOver { get; private set; }
+
+    /// <summary>Stops handing the direction to the movement, for good: an input binder drives it from now on.</summary>
+    public void HandOver() => IsHandedOver = true;
+
     /// <summary>Sets the finger state alone, without a direction (for tests that only need the zones' wait).</summary>
     internal void SetInputEnabled(bool enabled) => IsInputEnabled = enabled;
 
@@ -60,7 +69,7 @@ public sealed class PlayerMoveInput : Component
     {
         IsInputEnabled = true;
         InputDirection = new Vector3(direction.X, 0f, direction.Y);
-        movement?.AcceptInput(InputDirection);
+        if (!IsHandedOver) movement?.AcceptInput(InputDirection);
         OnDragEvent();
     }
 
@@ -68,6 +77,6 @@ public sealed class PlayerMoveInput : Component
     {
         IsInputEnabled = false;
         InputDirection = Vector3.Zero;
-        movement?.AcceptInput(Vector3.Zero);
+        if (!IsHandedOver) movement?.AcceptInput(Vector3.Zero);
     }
 }

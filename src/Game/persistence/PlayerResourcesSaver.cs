@@ -18,11 +18,17 @@ namespace Hauler.Game.Persistence;
 /// Every container's cargo is written, the main cargo holder first: the record keeps resource IDs
 /// only, and each ID's resource names its cargo type, by which the sorter puts it back into the
 /// right container.
+/// With <c>_keepsCargo</c> off (the proving ground's truck) the saver leaves the record alone: the
+/// cargo belongs to the saved level, so a test drive neither brings it along (a truck of another
+/// build might not hold it all) nor writes over it when the proving ground unloads.
 /// </remarks>
 public sealed class PlayerResourcesSaver : SaveableObject, ISaveSource
 {
     [Authored] private PlayerUnit? _player;
     [Authored] private ResourcesHolder? _resourcesHolder;
+
+    /// <summary>Whether this truck's cargo is the saved cargo: restored at the start and written back.</summary>
+    [Authored] private bool _keepsCargo = true;
 
     [Inject(Optional = true)] private ScoreSystem? _scoreSystem;
 
@@ -56,7 +62,7 @@ public sealed class PlayerResourcesSaver : SaveableObject, ISaveSource
 
         var pool = _player?.Pool;
         var sorter = _player?.ResourcesSorter;
-        var saved = GameSaver.Save.Resources ?? Array.Empty<string>();
+        var saved = _keepsCargo ? GameSaver.Save.Resources ?? Array.Empty<string>() : Array.Empty<string>();
         for (int i = 0; i < saved.Length; i++)
         {
             var item = pool?.SpawnResource(saved[i], false);
@@ -73,6 +79,7 @@ public sealed class PlayerResourcesSaver : SaveableObject, ISaveSource
     /// <summary>Writes the IDs of every container's items, the main cargo holder first, and saves.</summary>
     public override void SaveData()
     {
+        if (!_keepsCargo) return;
         CaptureInto(GameSaver.Save);
         GameSaver.SaveChanged();
     }
@@ -80,7 +87,7 @@ public sealed class PlayerResourcesSaver : SaveableObject, ISaveSource
     /// <summary>Puts the cargo into the record (once it has been restored); a new array only when it differs.</summary>
     public void CaptureInto(SaveGame save)
     {
-        if (!DataLoadCompleted) return;
+        if (!DataLoadCompleted || !_keepsCargo) return;
         CollectHolders();
         _ids.Clear();
         for (int h = 0; h < _holders.Count; h++)
@@ -93,7 +100,7 @@ public sealed class PlayerResourcesSaver : SaveableObject, ISaveSource
 
     protected override void OnCreate()
     {
-        GameSaver.Register(this);
+        if (_keepsCargo) GameSaver.Register(this);
         _upgradeSystem = _player?.UpgradeSystem;
         if (_upgradeSystem == null)
         {
@@ -133,12 +140,16 @@ public sealed class PlayerResourcesSaver : SaveableObject, ISaveSource
             _watched[i].OnResourceRemoved -= _onCargoChanged;
         }
         _watched.Clear();
+        if (!_keepsCargo) return;
         if (DataLoadCompleted) CaptureInto(GameSaver.Save);
         GameSaver.Unregister(this);
         if (DataLoadCompleted) GameSaver.SaveChanged();
     }
 
-    private void OnCargoChanged(ResourceObject item) => GameSaver.MarkChanged();
+    private void OnCargoChanged(ResourceObject item)
+    {
+        if (_keepsCargo) GameSaver.MarkChanged();
+    }
 
     private void WatchHolders()
     {

@@ -40,6 +40,9 @@ public sealed class QuestView : Component
     /// <summary>The quest on the board; null while hidden.</summary>
     public Quest? Shown => _shown;
 
+    /// <summary>The holder whose running quest this board shows.</summary>
+    public ResourcesHolder? ResourcesHolder => _resourcesHolder;
+
     public void Show(Quest quest)
     {
         if (_shown != quest) ListenToHolder(false);

@@ -1,6 +1,10 @@
+using System.Collections;
+using Hauler.Engine.Content;
 using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Injection;
 using Hauler.Engine.Input;
 using Hauler.Engine.Scenes;
+using Hauler.Engine.Timing;
 using Hauler.Engine.UI;
 using Hauler.Game.Persistence;
 using Hauler.Game.Progression;
@@ -8,16 +12,31 @@ using Hauler.Game.Progression;
 namespace Hauler.Game.Shell;
 
 /// <summary>
-/// The settings window's controls: the sound, haptics and fullscreen switches, the volume slider
-/// and the reset of all progress behind a confirmation. A switch whose change cannot be saved
-/// goes back to what it was and the window says why; a reset that cannot write the fresh record
-/// says so in the confirmation and leaves the game as it was.
+/// The settings window's controls: the sound, haptics and fullscreen switches, the volume slider,
+/// the reset of all progress behind a confirmation, and the test drive to the proving ground. A
+/// switch whose change cannot be saved goes back to what it was and the window says why; a reset
+/// that cannot write the fresh record says so in the confirmation and leaves the game as it was.
 /// </summary>
+/// <remarks>
+/// The test drive leaves only once the level is on disc: it waits for deliveries in the air to land
+/// (as the autosave does, at most <see cref="SettleWait"/> seconds), writes the whole record, and
+/// only when that write went through asks the scene loader for the proving ground. A write that
+/// fails keeps the player in the level with the reason on the message line, so nothing is lost;
+/// the proving ground's back button then returns to the saved level through the boot scene.
+/// </remarks>
 public sealed class SettingsMenu : Component
 {
     public const string ResetQuestion = "Reset all progress? Coins, upgrades and levels will be lost.";
     public const string ResetFailedPrefix = "Could not reset progress: ";
     public const string ResettingText = "Starting afresh...";
+    public const string TestDriveFailedPrefix = "Could not save the level, so it stays open: ";
+    public const string TestDriveBusy = "A level is loading; try the test drive again in a moment.";
+    public const string TestDriveNoLoader = "The test drive needs the game's boot scene.";
+
+    /// <summary>The longest the test drive waits for deliveries in the air, in seconds of real time (a flight gives up after 2 s).</summary>
+    public const float SettleWait = 2.5f;
+
+    [Inject(Optional = true)] private SceneLoader? _sceneLoader;
 
     [Authored, Required] private TextLabel? _soundLabel;
     [Authored, Required] private TextLabel? _hapticsLabel;
@@ -34,11 +53,15 @@ public sealed class SettingsMenu : Component
     [Authored, Required] private Button? _cancelButton;
 
     [NonSerialized] private bool _volumeChanged;
+    [NonSerialized] private bool _loadRequested;
 
     public bool IsConfirming => _confirmation != null && _confirmation.ActiveSelf;
 
     /// <summary>True from a reset that went through until the level is replaced.</summary>
     public bool IsResetting { get; private set; }
+
+    /// <summary>True from the test drive's press until the level is replaced (or its save failed).</summary>
+    public bool IsLeaving { get; private set; }
 
     public string Message => _message?.Text ?? "";
 
@@ -107,6 +130,47 @@ public sealed class SettingsMenu : Component
         SetText(_confirmationText, ResetFailedPrefix + problem);
     }
 
+    /// <summary>Test drive: saves the level, then goes to the proving ground. Once only, while nothing else is loading.</summary>
+    public void TestDrive()
+    {
+        if (IsLeaving || IsResetting) return;
+        if (_sceneLoader == null)
+        {
+            ShowProblem("", TestDriveNoLoader);
+            return;
+        }
+        if (_sceneLoader.IsBusy)
+        {
+            ShowProblem("", TestDriveBusy);
+            return;
+        }
+        IsLeaving = true;
+        ShowProblem("", null);
+        StartRoutine(SaveAndLeave());
+    }
+
+    private IEnumerator SaveAndLeave()
+    {
+        double until = Clock.UnscaledTimeAsDouble + SettleWait;
+        while (!GameSaver.IsSettled() && Clock.UnscaledTimeAsDouble < until) yield return Wait.NextFrame;
+        var autosave = Runtime.FindActive<SceneSaver>();
+        bool written = autosave != null ? autosave.WriteNow() : GameSaver.WriteNow();
+        if (!written)
+        {
+            IsLeaving = false;
+            ShowProblem(TestDriveFailedPrefix, GameSaver.Problem ?? "the save could not be written");
+            yield break;
+        }
+        if (_sceneLoader == null || _sceneLoader.IsBusy)
+        {
+            IsLeaving = false;
+            ShowProblem("", _sceneLoader == null ? TestDriveNoLoader : TestDriveBusy);
+            yield break;
+        }
+        _loadRequested = true;
+        _sceneLoader.Load(SceneList.ProvingGroundIndex, SceneLoadMode.Replace);
+    }
+
     protected override void OnEnabled()
     {
         if (_confirmation != null && !IsResetting) _confirmation.SetActive(false);
@@ -114,7 +178,12 @@ public sealed class SettingsMenu : Component
         Refresh();
     }
 
-    protected override void OnDisabled() => KeepVolume();
+    protected override void OnDisabled()
+    {
+        KeepVolume();
+        // Closed while it waited to save: the routine stopped with the window, so the test drive can be asked again.
+        if (IsLeaving && !_loadRequested) IsLeaving = false;
+    }
 
     private void KeepVolume()
     {

@@ -30,6 +30,9 @@ public sealed class ResourceDrill : TruckModule
     /// <summary>The collectables in reach, in the order they came into it.</summary>
     public IReadOnlyList<CollectableResource> Resources => _resources;
 
+    /// <summary>The tags of what this drill works (trees, scrap piles).</summary>
+    public TagMask ResourceTag => _resourceTag;
+
     private bool IsCollecting => _resources.Count > 0;
 
     public override void Enable()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Injection;
 using Hauler.Engine.Input;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Input;
@@ -15,6 +16,12 @@ namespace Hauler.Game.Vehicle;
 /// A movement that is unbound is handed a zero input first, so a car does not drive on with the
 /// last direction it was given. Binding a movement whose object is switched off switches it on:
 /// a figure that walks must be in the world to meet its walls.
+/// In a scene with the player's truck the binder is the one driver: the truck's own move input
+/// stops handing it directions and its joystick is put away (the input manager shows the controls,
+/// and the keys steer through it), so the truck drives only while it is bound, and nothing else
+/// drives with it. While the truck is bound its steering is also told to the truck's input
+/// provider, so the stations, trails and exhaust hear it as they hear the joystick; while steering
+/// is switched off there (the truck sinking), what is bound gets zero.
 /// </remarks>
 public sealed class PlayerMover : InputReciver
 {
@@ -24,6 +31,9 @@ public sealed class PlayerMover : InputReciver
     public Quaternion respawnRotation = Quaternion.Identity;
     public MovementBasic? pedetrianPlayer;
     public AuthoredEvent<MovementBasic> OnBindChange = new();
+
+    [Inject(Optional = true)] private PlayerUnit? _player;
+    private InputProvider? _provider;
 
     private InputManager? _input;
     private bool _warnedNoInput;
@@ -60,6 +70,7 @@ public sealed class PlayerMover : InputReciver
     protected override void OnFirstFrame()
     {
         _input = InputManager.I(Runtime);
+        TakeOverThePlayer();
         if (movement != null) TryRebind();
         if (pedetrianPlayer != null && !ReferenceEquals(pedetrianPlayer, movement)) pedetrianPlayer.SceneObject.SetActive(false);
     }
@@ -75,6 +86,17 @@ public sealed class PlayerMover : InputReciver
         if (tickType == TickType.PhysicsTick) ProcessInput();
     }
 
+    private void TakeOverThePlayer()
+    {
+        var own = _player?.PlayerInput;
+        if (own == null) return;
+        own.HandOver();
+        _provider = own.Input;
+        _provider?.HandOver();
+        // The truck stops at once rather than drive on with what its joystick last gave it.
+        if (!ReferenceEquals(movement, _player!.MovementController)) _player.MovementController?.AcceptInput(Vector3.Zero);
+    }
+
     private void ProcessInput()
     {
         if (movement == null) return;
@@ -84,6 +106,9 @@ public sealed class PlayerMover : InputReciver
             _warnedNoInput = true;
             Log.Warning("PlayerMover: the scene has no InputManager, so the bound movement gets no input", this);
         }
-        movement.AcceptInput(isInputReading && _input != null ? _input.GetPlanarDirection() : Vector3.Zero);
+        bool reading = isInputReading && _input != null && (_provider == null || _provider.IsInputEnabled);
+        var direction = reading ? _input!.GetPlanarDirection() : Vector3.Zero;
+        movement.AcceptInput(direction);
+        if (_provider != null) _provider.Steer(ReferenceEquals(movement, _player?.MovementController) ? new Vector2(direction.X, direction.Z) : Vector2.Zero);
     }
 }

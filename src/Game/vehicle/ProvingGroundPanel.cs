@@ -33,6 +33,12 @@ public sealed class ProvingGroundPanel : Component
     private const float Smoothing = 0.25f;
     private const float MetresPerSecondToKmh = 3.6f;
 
+    /// <summary>The hint line under the panel for each style: how it steers.</summary>
+    public const string JoystickHint = "Drag the joystick, or steer with WASD / arrows. R puts it back, E gets out.";
+    public const string SwipeHint = "Drag anywhere: the swipe pushes. WASD / arrows steer too. R puts it back, E gets out.";
+    public const string ButtonsHint = "On-screen buttons give no direction here: steer with WASD / arrows.";
+    public const string TouchHint = "Precise touch gives no direction here: steer with WASD / arrows.";
+
     private static readonly string[] SpeedTexts = MakeSpeedTexts();
 
     [Authored, Required] private InputManager? _inputManager;
@@ -56,6 +62,7 @@ public sealed class ProvingGroundPanel : Component
     [Authored] private Button? _physiclessButton;
     [Authored] private MovementBasic? _physicless;
     [Authored] private Button? _pedestrianButton;
+    [Authored] private TextLabel? _hintLabel;
 
     /// <summary>The colour of a row's chosen button, and of the others.</summary>
     public Vector4 chosenColor = new(1f, 0.886f, 0.478f, 1f);
@@ -204,6 +211,7 @@ public sealed class ProvingGroundPanel : Component
         Light(_swipeButton, _shownStyle == ControlStyle.Swipe);
         Light(_buttonsButton, _shownStyle == ControlStyle.ButtonsGeneralDiection);
         Light(_touchButton, _shownStyle == ControlStyle.TouchPrecise);
+        if (_hintLabel != null) _hintLabel.Text = HintFor(_shownStyle);
         var bind = _shownBind;
         Light(_truckButton, bind != null && ReferenceEquals(bind, Truck));
         Light(_carButton, bind != null && ReferenceEquals(bind, _car));
@@ -221,6 +229,16 @@ public sealed class ProvingGroundPanel : Component
         var label = button?.Transform.FindInChildren("Label")?.SceneObject.GetComponent<TextLabel>();
         if (label != null) label.Color = chosen ? new Vector4(0.12f, 0.13f, 0.16f, 1f) : new Vector4(0.98f, 0.96f, 0.92f, 1f);
     }
+
+    /// <summary>The hint line for <paramref name="style"/>; empty for no style.</summary>
+    public static string HintFor(ControlStyle style) => style switch
+    {
+        ControlStyle.Joystick => JoystickHint,
+        ControlStyle.Swipe => SwipeHint,
+        ControlStyle.ButtonsGeneralDiection => ButtonsHint,
+        ControlStyle.TouchPrecise => TouchHint,
+        _ => "",
+    };
 
     private static string[] MakeSpeedTexts()
     {

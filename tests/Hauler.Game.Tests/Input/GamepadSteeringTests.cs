@@ -54,7 +54,13 @@ public class GamepadSteeringTests
         rig.Step();
 
         Assert.Equal(new Vector2(-0.5f, 0f), rig.Manager.GetCurrentDirection());
-        rig.Manager.ControlStyle = ControlStyle.Swipe;
+        // Under the other styles the stick steers where their control gives nothing, like the keys.
+        foreach (var style in new[] { ControlStyle.Swipe, ControlStyle.ButtonsGeneralDiection, ControlStyle.TouchPrecise })
+        {
+            rig.Manager.ControlStyle = style;
+            Assert.Equal(new Vector2(-0.5f, 0f), rig.Manager.GetCurrentDirection());
+        }
+        rig.Manager.ControlStyle = ControlStyle.None;
         Assert.Equal(Vector2.Zero, rig.Manager.GetCurrentDirection());
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hauler.Engine.Content;
 using Hauler.Engine.Hosting;
 using Hauler.Engine.Physics;
@@ -9,6 +10,7 @@ using Hauler.Game.Resources;
 using Hauler.Game.Shell;
 using Hauler.Game.Stations;
 using Hauler.Game.Tests.Support;
+using Hauler.Game.Tutorial;
 using Hauler.Game.Vehicle;
 
 namespace Hauler.Game.Tests.Levels;
@@ -281,6 +283,201 @@ public class LevelContentTests : IDisposable
         survey.Refresh(navigator, spawn);
         foreach (var s in survey.Stations.Where(s => s.Kind != AutoplayStationKind.Gate))
             Assert.True(s.IsReachable, $"{level}: {s.Name} cannot be reached even with the gates open");
+    }
+
+    // Content rules: every level carries the pieces the game relies on, and its references resolve.
+    // Each rule lists every fault it finds, naming the level and the object, in one failure.
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void EveryLevelCarriesItsControllersInstallersSpawnerAndSpawnPoint(string level)
+    {
+        Load(level);
+        var faults = new List<string>();
+        ExactlyOne<QuestController>(level, "the quest chain's controller (the level's Quests block)", faults);
+        ExactlyOne<TutorialController>(level, "the tutorial's keeper (with no steps where the level teaches nothing)", faults);
+        ExactlyOne<TutorialInstaller>(level, "the installer that binds the tutorial's keeper", faults);
+        ExactlyOne<FullCargoTextInstaller>(level, "the installer of the \"Truck is full!\" pop-up (in Installers)", faults);
+        ExactlyOne<CollectableResourceSpawner>(level, "the spawner that throws drilled items onto the ground (two would drop everything twice)", faults);
+        ExactlyOne<PlayerSpawnPoint>(level, "the spawn point the truck starts from and comes back to", faults);
+        ExactlyOne<SpawnPointInstaller>(level, "the installer of the spawn point (in Installers)", faults);
+        if (faults.Count == 0)
+        {
+            var spawn = _scene.Container.Resolve<PlayerSpawnPoint>().Transform.Position;
+            var truck = _scene.Container.Resolve<PlayerUnit>().Transform.Position;
+            if (Vector2.Distance(new Vector2(spawn.X, spawn.Z), new Vector2(truck.X, truck.Z)) > 1.5f)
+                faults.Add($"{level}: the truck starts at {truck}, not on the spawn point at {spawn}");
+            if (_scene.Container.Resolve<IFullCargoText>() is not FullCargoText popUp || !popUp.SceneObject.Exists())
+                faults.Add($"{level}: the full-cargo installer binds no pop-up of the level");
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void TheHolderSaverListsEverySavedHolderOfTheLevel(string level)
+    {
+        Load(level);
+        var faults = new List<string>();
+        var savers = All<ResourceHolderSaver>();
+        if (savers.Count != 1)
+        {
+            Assert.Fail($"{level}: {savers.Count} holder savers; a level has one, in Savers, listing every saved station holder");
+        }
+        var listed = savers[0].ResourceHolders.ToList();
+        for (int i = 0; i < listed.Count; i++)
+        {
+            var holder = listed[i];
+            if (holder == null || !holder.SceneObject.Exists()) faults.Add($"{level}: entry {i} of the holder saver points at nothing");
+            else if (!ReferenceEquals(holder.SceneObject.Scene, _scene)) faults.Add($"{level}: entry {i} of the holder saver is not in the level");
+            else if (listed.IndexOf(holder) != i) faults.Add($"{level}: {holder.SceneObject.Path} is listed twice in the holder saver (entries {listed.IndexOf(holder)} and {i})");
+        }
+        foreach (var holder in All<ResourcesHolder>())
+        {
+            if (!holder.NeedToSave || holder.SceneObject.GetComponentInParent<PlayerUnit>() != null) continue;
+            if (!listed.Contains(holder)) faults.Add($"{level}: {holder.SceneObject.Path} is saved but missing from the holder saver's list: add it at the end (the position is its key in the save)");
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void TheLevelUIHasItsFourWindows(string level)
+    {
+        Load(level);
+        var faults = new List<string>();
+        var ui = _scene.Find("LevelUI");
+        var windows = All<WindowsController>();
+        if (ui == null) faults.Add($"{level}: no LevelUI object (the shared level UI template)");
+        if (windows.Count != 1) faults.Add($"{level}: {windows.Count} windows controllers; the LevelUI holds the one");
+        if (faults.Count == 0)
+        {
+            var controller = windows[0];
+            var array = controller.Get<GameWindow?[]>("_windows");
+            if (array.Length != 4) faults.Add($"{level}: the windows controller has {array.Length} windows, not the four of the level UI (main, upgrade, win, settings)");
+            foreach (var type in Enum.GetValues<WindowType>())
+            {
+                var window = (int)type < array.Length ? array[(int)type] : null;
+                if (window == null || !window.SceneObject.Exists()) faults.Add($"{level}: no {type} window at index {(int)type}");
+                else if (window.WindowType != type) faults.Add($"{level}: the window at index {(int)type} is a {window.WindowType} window, not the {type} one");
+                else if (!window.Transform.IsChildOf(ui!.Transform)) faults.Add($"{level}: the {type} window {window.SceneObject.Path} is not part of the LevelUI");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void EveryQuestTaskDrillAndZoneReferenceResolves(string level)
+    {
+        Load(level);
+        var faults = new List<string>();
+        var controller = All<QuestController>().FirstOrDefault();
+        var questHolders = new HashSet<ResourcesHolder>();
+        if (controller != null)
+        {
+            if (controller.Quests.Count == 0) faults.Add($"{level}: the quest controller has no quests");
+            for (int i = 0; i < controller.Quests.Count; i++)
+            {
+                var quest = controller.Quests[i];
+                if (quest == null)
+                {
+                    faults.Add($"{level}: quest {i} is empty");
+                    continue;
+                }
+                if (!InLevel(quest.ResourcesHolder)) faults.Add($"{level}: quest {i} points at no holder of the level");
+                else questHolders.Add(quest.ResourcesHolder!);
+                if (quest.Resources.Count == 0) faults.Add($"{level}: quest {i} asks for nothing");
+                foreach (var need in quest.Resources)
+                    if (need.Value == null || need.Count <= 0) faults.Add($"{level}: quest {i} asks for {need}, not a resource and a count above 0");
+            }
+        }
+        foreach (var view in All<QuestView>())
+            if (view.ResourcesHolder == null || !questHolders.Contains(view.ResourcesHolder))
+                faults.Add($"{level}: the quest board {view.SceneObject.Path} shows a holder no quest asks at");
+        foreach (var commander in All<CommanderTaskController>())
+        {
+            switch (commander.Task)
+            {
+                case null:
+                    faults.Add($"{level}: the commander {commander.SceneObject.Path} has no task");
+                    break;
+                case BuildingTask building:
+                    if (building.BuildableObjects.Count == 0) faults.Add($"{level}: the commander {commander.SceneObject.Path} counts no buildings");
+                    for (int i = 0; i < building.BuildableObjects.Count; i++)
+                        if (!InLevel(building.BuildableObjects[i])) faults.Add($"{level}: building {i} of the commander {commander.SceneObject.Path}'s task is not a building of the level");
+                    break;
+                case ResourcesTask resources:
+                    if (!InLevel(resources.ResourcesHolder)) faults.Add($"{level}: the commander {commander.SceneObject.Path}'s task points at no holder of the level");
+                    if (resources.Resources.Value == null || resources.Resources.Count <= 0) faults.Add($"{level}: the commander {commander.SceneObject.Path}'s task asks for {resources.Resources}");
+                    break;
+            }
+        }
+
+        // Drills: every drillable thing is worked by a drill of the truck and lies in an area that puts that drill out; every area holds something to drill.
+        var drills = All<ResourceDrill>().Where(d => d.SceneObject.GetComponentInParent<PlayerUnit>() != null).ToArray();
+        var zones = All<Collider>().Where(c => c.IsTrigger && drills.Any(d => d.ResourceZoneTag.Contains(c.SceneObject.Tag))).ToArray();
+        var drilledZones = new HashSet<Collider>();
+        foreach (var resource in All<CollectableResource>())
+        {
+            string path = resource.SceneObject.Path;
+            if (resource.ResourceType == null) faults.Add($"{level}: {path} drops no resource");
+            if (resource.Config == null) faults.Add($"{level}: {path} has no collectable config");
+            var drill = drills.FirstOrDefault(d => d.ResourceTag.Contains(resource.SceneObject.Tag));
+            if (drill == null)
+            {
+                faults.Add($"{level}: no drill of the truck works {path} (tagged \"{resource.SceneObject.Tag}\")");
+                continue;
+            }
+            var at = resource.Transform.Position;
+            var zone = zones.FirstOrDefault(z => drill.ResourceZoneTag.Contains(z.SceneObject.Tag) && Inside(z, at));
+            if (zone == null) faults.Add($"{level}: {path} lies in no area tagged {string.Join("/", drill.ResourceZoneTag.tags)}, so the drill never comes out beside it");
+            else drilledZones.Add(zone);
+        }
+        foreach (var zone in zones)
+            if (!drilledZones.Contains(zone)) faults.Add($"{level}: the area {zone.SceneObject.Path} holds nothing to drill");
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void OnALevelWithoutTutorialStepsTheControllerLeavesTheGamesTutorialAlone(string level)
+    {
+        // Half-way through the tutorial of level 1 (a player who came here first, or by --scene).
+        GameSaver.Save.Tutorial = new TutorialInfo { CurrStep = 1, IsCompleted = false };
+        Load(level);
+        if (All<BaseTutorialStep>().Count > 0) return; // the teaching level; its steps are tested on their own
+        var controllers = All<TutorialController>();
+        Assert.True(controllers.Count == 1, $"{level}: {controllers.Count} tutorial controllers; a level without steps still carries one");
+        var controller = controllers[0];
+        _host.RunSeconds(3f);
+
+        Assert.False(controller.IsComplete);
+        Assert.Equal(1, controller.CurrStep);
+        Assert.Equal(1, GameSaver.Save.Tutorial.CurrStep);
+        Assert.False(GameSaver.Save.Tutorial.IsCompleted);
+        // Nothing completes a step that is not there.
+        Assert.False(controller.CompleteStep(5, completeTutorial: true));
+        Assert.False(GameSaver.Save.Tutorial.IsCompleted);
+    }
+
+    private void ExactlyOne<T>(string level, string what, List<string> faults) where T : class
+    {
+        var found = All<T>();
+        if (found.Count == 1) return;
+        faults.Add(found.Count == 0
+            ? $"{level}: no {typeof(T).Name}: {what}"
+            : $"{level}: {found.Count} of {typeof(T).Name} ({string.Join(", ", found.OfType<Component>().Select(c => c.SceneObject.Path))}); a level has exactly one: {what}");
+    }
+
+    private bool InLevel(Component? component) =>
+        component != null && component.SceneObject.Exists() && ReferenceEquals(component.SceneObject.Scene, _scene);
+
+    // Inside the area's box seen from above (the areas are low triggers on the ground).
+    private static bool Inside(Collider zone, System.Numerics.Vector3 at)
+    {
+        zone.GetWorldBounds(out var min, out var max);
+        return at.X >= min.X && at.X <= max.X && at.Z >= min.Z && at.Z <= max.Z;
     }
 
     private AutoplaySurvey Survey()

@@ -33,6 +33,10 @@ public class ProvingGroundControlsTests
         _host.Step();
         _manager = InputManager.I(_host.Runtime)!;
         _mover = _scene.FindActive<PlayerMover>()!;
+        // The ground opens on the joystick, where the truck's own joystick sits in a level; these tests swipe.
+        Assert.Equal(ControlStyle.Joystick, _manager.ControlStyle);
+        Assert.True(_scene.Find("Control Joystick")!.ActiveSelf);
+        _manager.ControlStyle = ControlStyle.Swipe;
     }
 
     private T Placed<T>(string name) where T : Component => _scene.Find(name)!.GetComponent<T>()!;

@@ -11,7 +11,8 @@ namespace Hauler.Game.Tests.Vehicle;
 
 /// <summary>
 /// Every movement of the shipped proving ground bound in turn and driven forward — away from the
-/// camera — for three seconds under each on-screen control style, then put back with R.
+/// camera — for three seconds under each on-screen control style and with the W key, then put back
+/// with R. Only the bound movement drives, and the camera keeps it in view.
 /// </summary>
 public class ProvingGroundDriveTests
 {
@@ -36,12 +37,24 @@ public class ProvingGroundDriveTests
         _mover = _scene.FindActive<PlayerMover>()!;
     }
 
-    public static TheoryData<string, ControlStyle> Cases()
+    /// <summary>How the test steers: the style's on-screen control, or the W key under that style.</summary>
+    public enum Steer
     {
-        var data = new TheoryData<string, ControlStyle>();
+        Control,
+        Key,
+    }
+
+    public static TheoryData<string, ControlStyle, Steer> Cases()
+    {
+        var data = new TheoryData<string, ControlStyle, Steer>();
         foreach (var movement in new[] { "Truck", "Car Physical", "Car Springed", "Angle Truck", "Car Physicless", "Pedestrian" })
+        {
             foreach (var style in new[] { ControlStyle.Joystick, ControlStyle.Swipe })
-                data.Add(movement, style);
+                data.Add(movement, style, Steer.Control);
+            // The keys steer under every style; the buttons and precise touch give no direction of their own.
+            foreach (var style in new[] { ControlStyle.Swipe, ControlStyle.ButtonsGeneralDiection, ControlStyle.TouchPrecise })
+                data.Add(movement, style, Steer.Key);
+        }
         return data;
     }
 
@@ -66,19 +79,31 @@ public class ProvingGroundDriveTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachMovementDrivesForwardStaysOnTheGroundAndRPutsItBack(string movement, ControlStyle style)
+    public void EachMovementDrivesForwardStaysOnTheGroundAndRPutsItBack(string movement, ControlStyle style, Steer steer)
     {
         _manager.ControlStyle = style;
         var bound = Bind(movement);
+        var truck = _scene.FindActive<PlayerUnit>()!;
         Assert.Same(bound, _mover.CurrentBind);
         _host.RunSeconds(0.5f);
         var start = bound.Transform.Position;
+        var truckStart = truck.Transform.Position;
         var startRotation = bound.Transform.Rotation;
         var away = Vector3.Normalize(CameraDirector.For(_host.Runtime).MainCamera!.Transform.Up with { Y = 0f });
 
         float lowest = float.MaxValue;
         var pointer = InputState.For(_host.Runtime);
-        if (style == ControlStyle.Joystick)
+        if (steer == Steer.Key)
+        {
+            pointer.KeyDown(Key.W);
+            for (int i = 0; i < DriveFrames; i++)
+            {
+                _host.Step();
+                lowest = MathF.Min(lowest, bound.Transform.Position.Y);
+            }
+            pointer.KeyUp(Key.W);
+        }
+        else if (style == ControlStyle.Joystick)
         {
             var joystick = _manager.Joystick!;
             var centre = joystick.ScreenCenter;
@@ -109,7 +134,15 @@ public class ProvingGroundDriveTests
         _host.Step();
 
         var travelled = bound.Transform.Position - start;
-        Assert.True(Vector3.Dot(travelled, away) > 3f, $"{movement} under {style} travelled {travelled}");
+        Assert.True(Vector3.Dot(travelled, away) > 3f, $"{movement} under {style} ({steer}) travelled {travelled}");
+        // Nothing else drove: the truck stayed where it was unless it is what is bound.
+        if (!ReferenceEquals(bound, truck.MovementController))
+            Assert.True(Vector3.Distance(truck.Transform.Position, truckStart) < 0.2f, $"the truck moved to {truck.Transform.Position} under {movement}");
+        // The camera followed what is driven: it is in the middle part of the screen.
+        var onScreen = CameraDirector.For(_host.Runtime).MainCamera!.WorldToScreenPoint(bound.Transform.Position);
+        var screen = Screen.For(_host.Runtime);
+        Assert.True(onScreen.X > 0.15f * screen.Width && onScreen.X < 0.85f * screen.Width && onScreen.Y > 0.15f * screen.Height && onScreen.Y < 0.85f * screen.Height,
+            $"{movement} under {style} ({steer}) drawn at {onScreen} on a {screen.Width} x {screen.Height} screen");
         // The ground's top is at y = 0: nothing sank through it.
         Assert.True(lowest > -0.3f, $"{movement} under {style} sank to y = {lowest}");
         Assert.True(bound.Transform.Up.Y > 0.9f, $"{movement} under {style} up {bound.Transform.Up}");

@@ -64,7 +64,7 @@ public class ProvingGroundPanelTests
     [Fact]
     public void ItOpensOnTheSceneStyleAndBindingWithTheirButtonsLit()
     {
-        Assert.True(IsLit("Swipe"));
+        Assert.True(IsLit("Joystick"));
         Assert.True(IsLit("Car"));
         Assert.Single(StyleButtons, IsLit);
         Assert.Single(MovementButtons, IsLit);
@@ -74,8 +74,8 @@ public class ProvingGroundPanelTests
     [Fact]
     public void TheSpeedometerReadsWhatTheMovementButtonsBind()
     {
-        var reading = _scene.Find("Speed Readout/Speedometer")!.GetComponent<Hauler.Game.Camera.UIPlayerMovment>()!;
-        var value = _scene.Find("Speed Readout/Speedometer/Value")!.GetComponent<TextLabel>()!;
+        var reading = _scene.Find("Test Panel")!.GetComponent<Hauler.Game.Camera.UIPlayerMovment>()!;
+        var value = _scene.Find("Test Panel/Strip/Speedometer/Value")!.GetComponent<TextLabel>()!;
         Assert.Same(Movement("Car"), reading.currentTarget);
 
         // The walker and the glider tell no speed: the speedometer stops at 0 while they are bound.
@@ -107,6 +107,9 @@ public class ProvingGroundPanelTests
         Assert.Equal(style == ControlStyle.ButtonsGeneralDiection, _scene.Find("Control Buttons")!.ActiveSelf);
         Assert.True(IsLit(button));
         Assert.Single(StyleButtons, IsLit);
+        // The hint line says how the chosen style steers.
+        Assert.Equal(ProvingGroundPanel.HintFor(style), _scene.Find("Test Panel/Strip/Hint")!.GetComponent<TextLabel>()!.Text);
+        Assert.NotEqual("", ProvingGroundPanel.HintFor(style));
     }
 
     [Theory]
@@ -231,5 +234,33 @@ public class ProvingGroundPanelTests
 
         Assert.Equal(0, Hauler.Testing.Allocations.Of(SpeedUpAndSlowDown));
         Assert.True(changes > 4, $"the read-out changed {changes} times");
+    }
+
+    [Fact]
+    public void TheSpeedometerReadsWhatIsBoundAndPutsItselfAwayForAMovementWithoutASpeed()
+    {
+        var speedometer = _scene.Find("Test Panel/Strip/Speedometer")!;
+        var value = _scene.Find("Test Panel/Strip/Speedometer/Value")!.GetComponent<TextLabel>()!;
+        var keys = InputState.For(_host.Runtime);
+        foreach (var name in new[] { "Car", "Truck" })
+        {
+            Press(name);
+            var bound = (ISpeedMeasurable)Movement(name);
+            keys.KeyDown(Key.W);
+            _host.RunSeconds(1.5f);
+            Assert.True(speedometer.ActiveSelf, name);
+            Assert.True(bound.Speed > 2f, $"{name} at {bound.Speed} m/s");
+            // Whole metres a second, read after the movement moved this frame.
+            Assert.Equal(((int)bound.Speed).ToString(System.Globalization.CultureInfo.CurrentCulture), value.Text);
+            keys.KeyUp(Key.W);
+            _host.RunSeconds(2f);
+        }
+
+        Press("Walk");
+        Assert.False(speedometer.ActiveSelf);
+        Press("Glider");
+        Assert.False(speedometer.ActiveSelf);
+        Press("Sprung");
+        Assert.True(speedometer.ActiveSelf);
     }
 }

@@ -11,13 +11,14 @@ using Hauler.Game.Vehicle;
 
 namespace Hauler.Game.Tests.Vehicle;
 
-/// <summary>The shipped proving ground, loaded as the build loads it, driven with a scripted drag.</summary>
+/// <summary>The shipped proving ground, loaded as the build loads it, its truck bound and driven with a scripted drag or the keys.</summary>
 public class ProvingGroundTests
 {
     private readonly HeadlessHost _host = new(4, 1f / 60f);
     private readonly PlayerUnit _player;
     private readonly InputProvider _input;
     private readonly CameraController _cameras;
+    private readonly InputManager _manager;
 
     public ProvingGroundTests()
     {
@@ -29,6 +30,9 @@ public class ProvingGroundTests
         _player = scene.Container.Resolve<PlayerUnit>();
         _input = scene.Container.Resolve<InputProvider>();
         _cameras = scene.Container.Resolve<CameraController>();
+        _manager = InputManager.I(_host.Runtime)!;
+        // The scene starts on the blue car: the truck drives once it is bound, as the panel's truck button binds it.
+        Assert.True(scene.FindActive<PlayerMover>()!.TryBindObject(_player.MovementController, isEnsureReading: true));
     }
 
     private void Drag(Vector2 from, Vector2 to, int frames)
@@ -53,14 +57,18 @@ public class ProvingGroundTests
         Assert.Same(_player.CameraTarget, _cameras.CurrentCamera!.Follow);
         Assert.Null(_player.CameraTarget!.Parent);
         Assert.True(_cameras.CurrentCamera.IsDriving);
+        // The binder is the truck's one driver: its own joystick is put away for the style's controls.
+        Assert.True(_player.PlayerInput.IsHandedOver);
+        Assert.False(_input.joystick!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
     public void ADragOnTheJoystickDrivesTheTruckAndTheCameraFollows()
     {
-        var joystick = _input.joystick!;
-        var centre = joystick.ScreenCenter;
+        _manager.ControlStyle = ControlStyle.Joystick;
+        var joystick = _manager.Joystick!;
         _host.RunSeconds(1f);
+        var centre = joystick.ScreenCenter;
         var camera = CameraDirector.For(_host.Runtime).MainCamera!;
         var startOnScreen = camera.WorldToScreenPoint(_player.Transform.Position);
         var start = _player.Transform.Position;
@@ -71,7 +79,9 @@ public class ProvingGroundTests
         var travelled = _player.Transform.Position - start;
         Assert.True(travelled.Length() > 20f, $"travelled {travelled}");
         Assert.InRange(MathF.Atan2(travelled.X, travelled.Z) * 180f / MathF.PI, 35f, 55f);
+        // The truck's steering is heard as the joystick's: the stations' wait, the trails and the exhaust go by it.
         Assert.True(_player.PlayerInput!.IsInputEnabled);
+        Assert.True(_input.Direction.Length() > 0.9f, $"steering {_input.Direction}");
         // The camera kept the truck in view, a little behind its look-ahead.
         var onScreen = camera.WorldToScreenPoint(_player.Transform.Position);
         var screen = Screen.For(_host.Runtime);
@@ -105,6 +115,30 @@ public class ProvingGroundTests
         Assert.True(_player.Transform.Position.Z > 50f, $"at {_player.Transform.Position}");
         Assert.True(_player.Transform.Up.Y > 0.99f, $"up {_player.Transform.Up}");
         Assert.Equal(4, CountWheelsDown());
+    }
+
+    [Fact]
+    public void ASinkingTruckTakesNoDriveFromTheBinderAndComesBackAtTheSpawnPoint()
+    {
+        _manager.ControlStyle = ControlStyle.Joystick;
+        var pond = _player.SceneObject.Scene!.Find("Pond")!.Transform.Position;
+        _player.Transform.Position = pond + new Vector3(0f, 0.1f, 0f);
+        Assert.True(_host.RunUntil(() => !_input.IsInputEnabled, 8f), "the truck did not start to sink");
+
+        // A finger on the style's joystick while it sinks: the binder hands the truck nothing, as a
+        // level's joystick gives nothing then.
+        var joystick = _manager.Joystick!;
+        var centre = joystick.ScreenCenter;
+        var sinkingAt = _player.Transform.Position;
+        Drag(centre, centre + new Vector2(0f, 0.9f) * joystick.ScreenRadius, 24);
+        var drift = _player.Transform.Position - sinkingAt;
+        Assert.True(MathF.Sqrt(drift.X * drift.X + drift.Z * drift.Z) < 0.3f, $"drove {drift} while sinking");
+        InputState.For(_host.Runtime).PointerUp(0, centre);
+
+        Assert.True(_host.RunUntil(() => _input.IsInputEnabled, 8f), "steering did not come back");
+        _host.RunSeconds(0.2f);
+        var at = _player.Transform.Position;
+        Assert.True(new Vector2(at.X, at.Z).Length() < 1f, $"came back at {at}, not at the spawn point");
     }
 
     private int CountWheelsDown()
