@@ -17,6 +17,7 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly ProxyBuffer _candidates = new();
+    private readonly Predicate<IDynamicTreeProxy> _rejected;
 
     private int _mask;
     private bool _withTriggers;
@@ -31,6 +32,7 @@ internal sealed class PhysicsQueries
         _sweepPre = Accept;
         _rayPost = AcceptRayHit;
         _sweepPost = AcceptSweepHit;
+        _rejected = proxy => !Accept(proxy);
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, TriggerHandling triggers, out RaycastHit hit)
@@ -84,6 +86,65 @@ internal sealed class PhysicsQueries
         float length = n.Length();
         n = length > 1e-12f ? n / length : -dir;
         hit = new RaycastHit(shape.Owner, pointB.ToNumerics(), n, lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the colliders whose bounds meet the box and that a sweep
+    /// with these settings would consider, in the tree's order. <see cref="SweepAmong"/> then sweeps
+    /// against this set alone: a mover that makes several short sweeps inside one small region walks
+    /// the tree once instead of once per sweep.
+    /// </summary>
+    public void Gather(Vector3 min, Vector3 max, int mask, TriggerHandling triggers, Collider? ignore, ProxyBuffer into)
+    {
+        into.Clear();
+        Setup(mask, triggers, ignore);
+        var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
+        var sink = into.AsSink();
+        _tree.Query(ref sink, box);
+        into.RemoveWhere(_rejected);
+        Setup(0, TriggerHandling.Ignore, null);
+    }
+
+    /// <summary>
+    /// <see cref="Sweep"/> over the colliders <see cref="Gather"/> collected: the same hit, as long
+    /// as the gathered box holds the whole swept volume. Each candidate is tested as the tree tests
+    /// its leaves (the swept bounds against the leaf's box, then the exact sweep), and the nearest
+    /// hit ahead of the start wins.
+    /// </summary>
+    public bool SweepAmong<T>(ProxyBuffer candidates, in T support, Quaternion rotation, Vector3 origin, Vector3 direction, float maxDistance,
+        out RaycastHit hit) where T : ISupportMappable
+    {
+        hit = default;
+        if (!Normalize(direction, out var dir) || !(maxDistance > 0f)) return false;
+        var jRotation = rotation.ToJitter();
+        var jOrigin = origin.ToJitter();
+        var jDir = dir.ToJitter();
+        ShapeHelper.CalculateBoundingBox(support, jRotation, jOrigin, out JBoundingBox bounds);
+        var extents = (bounds.Max - bounds.Min) * 0.5f;
+        var center = (bounds.Max + bounds.Min) * 0.5f;
+        var nodes = _tree.Nodes;
+        float best = Limit(maxDistance);
+        ColliderShape? found = null;
+        JVector foundPoint = default, foundNormal = default;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var shape = (ColliderShape)candidates[i];
+            ref readonly var leaf = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+            var reach = new JBoundingBox(leaf.Min - extents, leaf.Max + extents);
+            if (!reach.RayIntersect(center, jDir, out float enter) || enter > best) continue;
+            if (!shape.Sweep(support, jRotation, jOrigin, jDir, out _, out var pointB, out var normal, out float lambda)) continue;
+            if (lambda > best || !(lambda > 0f)) continue;
+            best = lambda;
+            found = shape;
+            foundPoint = pointB;
+            foundNormal = normal;
+        }
+        if (found == null) return false;
+        var n = -foundNormal.ToNumerics();
+        float length = n.Length();
+        n = length > 1e-12f ? n / length : -dir;
+        hit = new RaycastHit(found.Owner, foundPoint.ToNumerics(), n, best);
         return true;
     }
 
