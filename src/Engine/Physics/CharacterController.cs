@@ -118,18 +118,21 @@ public sealed class CharacterController : Collider
         float minMove = _minMoveDistance;
         float walkable = MathF.Cos(_slopeLimit * (MathF.PI / 180f));
 
-        var start = t.TransformPoint(_center);
-        var position = start;
-        Depenetrate(world, capsule, radius, halfLength, mask, ref position);
-        var flags = CollisionFlags.None;
-
         float vertical = motion.Y;
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         bool walking = horizontal.LengthSquared() > minMove * minMove;
+        float across = horizontal.Length();
+        float rise = (walking ? _stepOffset : 0f) + MathF.Max(vertical, 0f);
+        float fall = MathF.Max(-vertical, 0f);
+
+        var start = t.TransformPoint(_center);
+        var position = start;
+        GatherNearby(world, position, radius, halfLength, across, rise, fall, skin, mask);
+        if (Depenetrate(world, capsule, radius, halfLength, mask, ref position))
+            GatherNearby(world, position, radius, halfLength, across, rise, fall, skin, mask);
+        var flags = CollisionFlags.None;
 
         // Up: the step offset (when walking) and any upward motion.
-        float rise = (walking ? _stepOffset : 0f) + MathF.Max(vertical, 0f);
-        GatherNearby(world, position, radius, halfLength, horizontal.Length(), rise, MathF.Max(-vertical, 0f), skin, mask);
         float lifted = 0f;
         if (rise > 0f)
         {
@@ -242,13 +245,20 @@ public sealed class CharacterController : Collider
     private bool Cast(PhysicsWorld world, in SupportPrimitives.Capsule capsule, Vector3 from, Vector3 direction, float distance, out RaycastHit hit) =>
         world.Queries.SweepAmong(_nearby, capsule, Quaternion.Identity, from, direction, distance, out hit);
 
-    /// <summary>Pushes the capsule out of anything it has sunk into (something moved into it, or it was placed there).</summary>
-    private void Depenetrate(PhysicsWorld world, in SupportPrimitives.Capsule capsule, float radius, float halfLength, int mask, ref Vector3 position)
+    /// <summary>
+    /// Pushes the capsule out of anything it has sunk into (something moved into it, or it was
+    /// placed there); true when it was pushed. The first look is among what the move gathered
+    /// (the capsule's own bounds lie inside that box); after a push the tree is asked again.
+    /// </summary>
+    private bool Depenetrate(PhysicsWorld world, in SupportPrimitives.Capsule capsule, float radius, float halfLength, int mask, ref Vector3 position)
     {
         var reach = new Vector3(radius, radius + halfLength, radius);
+        bool moved = false;
         for (int iteration = 0; iteration < DepenetrationIterations; iteration++)
         {
-            int count = world.Queries.Overlap(capsule, Quaternion.Identity, position, reach, mask, TriggerHandling.Ignore, this, _overlaps);
+            int count = iteration == 0
+                ? world.Queries.OverlapAmong(_nearby, capsule, Quaternion.Identity, position, reach, _overlaps)
+                : world.Queries.Overlap(capsule, Quaternion.Identity, position, reach, mask, TriggerHandling.Ignore, this, _overlaps);
             bool pushed = false;
             for (int i = 0; i < count; i++)
             {
@@ -265,6 +275,8 @@ public sealed class CharacterController : Collider
                 pushed = true;
             }
             if (!pushed) break;
+            moved = true;
         }
+        return moved;
     }
 }

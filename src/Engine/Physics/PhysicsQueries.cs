@@ -191,6 +191,29 @@ internal sealed class PhysicsQueries
         return count;
     }
 
+    /// <summary>
+    /// <see cref="Overlap"/> over the colliders <see cref="Gather"/> collected, which must include
+    /// every collider whose bounds meet the query box: the same colliders in the same order.
+    /// </summary>
+    public int OverlapAmong<T>(ProxyBuffer candidates, in T support, Quaternion rotation, Vector3 center, Vector3 halfExtent,
+        Span<Collider> results) where T : ISupportMappable
+    {
+        if (results.Length == 0) return 0;
+        var box = new JBoundingBox((center - halfExtent).ToJitter(), (center + halfExtent).ToJitter());
+        var jRotation = rotation.ToJitter();
+        var jCenter = center.ToJitter();
+        int count = 0;
+        for (int i = 0; i < candidates.Count && count < results.Length; i++)
+        {
+            var shape = (ColliderShape)candidates[i];
+            if (JBoundingBox.Disjoint(shape.WorldBoundingBox, box)) continue;
+            ref var data = ref shape.Owner.Holder!.Body.Data;
+            if (!NarrowPhase.Overlap(support, (RigidBodyShape)shape, jRotation, data.Orientation, jCenter, data.Position)) continue;
+            results[count++] = shape.Owner;
+        }
+        return count;
+    }
+
     private void Setup(int mask, TriggerHandling triggers, Collider? ignore)
     {
         _mask = mask;
