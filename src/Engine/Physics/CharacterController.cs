@@ -174,7 +174,7 @@ public sealed class CharacterController : Collider
 
         // Down: undo the step lift and make any downward motion, landing on what is below.
         float drop = stepLift + MathF.Max(-vertical, 0f);
-        if (Cast(world, capsule, position, -new Vector3(0f, 1f, 0f), drop + 2f * skin, out var ground))
+        if (world.Queries.DropAmong(_nearby, capsule, halfLength + radius, position, drop + 2f * skin, out var ground))
         {
             float gap = MathF.Max(0f, ground.Distance - skin);
             position.Y -= MathF.Min(drop, gap);

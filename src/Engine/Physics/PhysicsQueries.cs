@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -113,7 +114,22 @@ internal sealed class PhysicsQueries
     /// hit ahead of the start wins.
     /// </summary>
     public bool SweepAmong<T>(ProxyBuffer candidates, in T support, Quaternion rotation, Vector3 origin, Vector3 direction, float maxDistance,
-        out RaycastHit hit) where T : ISupportMappable
+        out RaycastHit hit) where T : ISupportMappable =>
+        SweepAmong(candidates, support, rotation, origin, direction, maxDistance, float.NaN, out hit);
+
+    /// <summary>
+    /// <see cref="SweepAmong"/> for an upright capsule cast straight down, whose lowest point lies
+    /// <paramref name="reachBelow"/> under its centre. A box standing square to the world with that
+    /// point above its top face is met first by that point, on the face: the landing is worked out
+    /// from the face's height instead of by the general search (the common case of a figure walking
+    /// on flat ground). Anything else is searched as <see cref="SweepAmong"/> does.
+    /// </summary>
+    public bool DropAmong(ProxyBuffer candidates, in SupportPrimitives.Capsule capsule, float reachBelow, Vector3 origin, float maxDistance,
+        out RaycastHit hit) =>
+        SweepAmong(candidates, capsule, Quaternion.Identity, origin, -Vectors.Up, maxDistance, reachBelow, out hit);
+
+    private bool SweepAmong<T>(ProxyBuffer candidates, in T support, Quaternion rotation, Vector3 origin, Vector3 direction, float maxDistance,
+        float reachBelow, out RaycastHit hit) where T : ISupportMappable
     {
         hit = default;
         if (!Normalize(direction, out var dir) || !(maxDistance > 0f)) return false;
@@ -133,7 +149,10 @@ internal sealed class PhysicsQueries
             ref readonly var leaf = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
             var reach = new JBoundingBox(leaf.Min - extents, leaf.Max + extents);
             if (!reach.RayIntersect(center, jDir, out float enter) || enter > best) continue;
-            if (!shape.Sweep(support, jRotation, jOrigin, jDir, out _, out var pointB, out var normal, out float lambda)) continue;
+            float lambda;
+            JVector pointB, normal;
+            if (!(reachBelow >= 0f) || !LandsOnSquareBox(shape, jOrigin, reachBelow, out lambda, out pointB, out normal))
+                if (!shape.Sweep(support, jRotation, jOrigin, jDir, out _, out pointB, out normal, out lambda)) continue;
             if (lambda > best || !(lambda > 0f)) continue;
             best = lambda;
             found = shape;
@@ -145,6 +164,38 @@ internal sealed class PhysicsQueries
         float length = n.Length();
         n = length > 1e-12f ? n / length : -dir;
         hit = new RaycastHit(found.Owner, foundPoint.ToNumerics(), n, best);
+        return true;
+    }
+
+    /// <summary>
+    /// Where a point <paramref name="reachBelow"/> under <paramref name="origin"/>, moving straight
+    /// down, meets the top face of <paramref name="shape"/>: only for a box that is not turned, with
+    /// the point above the face and strictly inside its outline (then nothing else of a shape whose
+    /// lowest point it is can touch the box first). The normal points down, into the box, as the
+    /// general sweep's does.
+    /// </summary>
+    private static bool LandsOnSquareBox(ColliderShape shape, in JVector origin, float reachBelow, out float lambda, out JVector point,
+        out JVector normal)
+    {
+        lambda = 0f;
+        point = default;
+        normal = default;
+        if (shape.OriginalShape is not BoxShape box) return false;
+        ref var data = ref shape.Owner.Holder!.Body.Data;
+        var q = data.Orientation;
+        var m = shape.Transformation;
+        if (q.W != 1f || q.X != 0f || q.Y != 0f || q.Z != 0f) return false;
+        if (m.M11 != 1f || m.M22 != 1f || m.M33 != 1f || m.M12 != 0f || m.M13 != 0f || m.M21 != 0f || m.M23 != 0f || m.M31 != 0f || m.M32 != 0f)
+            return false;
+        var c = data.Position + shape.Translation;
+        var half = box.Size * 0.5f;
+        if (!(origin.X > c.X - half.X && origin.X < c.X + half.X && origin.Z > c.Z - half.Z && origin.Z < c.Z + half.Z)) return false;
+        float top = c.Y + half.Y;
+        float lowest = origin.Y - reachBelow;
+        if (!(lowest > top)) return false;
+        lambda = lowest - top;
+        point = new JVector(origin.X, top, origin.Z);
+        normal = new JVector(0f, -1f, 0f);
         return true;
     }
 
