@@ -12,7 +12,8 @@ namespace Hauler.Benchmarks;
 /// <summary>
 /// One physics tick of a game-sized scene: a truck of five bodies (hull and four sprung wheels)
 /// driven by velocity with its heading written through the transform, 60 static obstacles,
-/// 20 trigger zones, 20 loose crates, and four ground rays from the truck per tick.
+/// 20 trigger zones, 20 loose crates, four ground rays from the truck per tick, and a character
+/// controller walking among the obstacles.
 /// Each operation is one frame of 0.02 s, which runs exactly one physics tick.
 /// </summary>
 [MemoryDiagnoser]
@@ -33,6 +34,8 @@ public class PhysicsBenchmarks
     private readonly Vector3[] _walkerTargets = new Vector3[WalkerTargets];
     private HeadlessHost _host = null!;
     private RigidBody _walker = null!;
+    private CharacterController _character = null!;
+    private float _heading;
     private int _nextTarget;
 
     [GlobalSetup]
@@ -71,8 +74,11 @@ public class PhysicsBenchmarks
             _walkerTargets[i] = new Vector3(20f + MathF.Cos(angle) * 8f, 1.01f, MathF.Sin(angle) * 8f);
         }
 
+        _character = AddCharacter(scene, new Vector3(-20f, 1.1f, 0f));
+
         // Settle the crates and run the code paths once, so that what is measured is the steady state.
         for (int i = 0; i < 500; i++) _host.Step();
+        for (int i = 0; i < 2000; i++) Walk();
     }
 
     [Benchmark(Description = "Physics tick: truck, 60 obstacles, 20 zones, 20 crates")]
@@ -81,6 +87,32 @@ public class PhysicsBenchmarks
     /// <summary>A walking figure's swept move of up to 8 m among the obstacles: sweeps and slides, no step.</summary>
     [Benchmark(Description = "Swept kinematic move of a capsule among the obstacles")]
     public Vector3 SweptMove() => _walker.MovePositionSwept(_walkerTargets[_nextTarget++ % WalkerTargets]);
+
+    /// <summary>
+    /// One walking step of a character controller: 5 cm along a heading that turns slowly, so that
+    /// it circles among the obstacles, sliding along those it meets, and lands on the ground.
+    /// </summary>
+    [Benchmark(Description = "Character controller step among the obstacles")]
+    public CollisionFlags CharacterStep() => Walk();
+
+    private CollisionFlags Walk()
+    {
+        _heading += 0.002f;
+        var motion = new Vector3(MathF.Cos(_heading), 0f, MathF.Sin(_heading)) * 0.05f + new Vector3(0f, -0.02f, 0f);
+        return _character.Move(motion);
+    }
+
+    private static CharacterController AddCharacter(Scene scene, Vector3 position)
+    {
+        var figure = new SceneObject("Figure");
+        figure.Transform.Position = position;
+        var controller = figure.AddComponent<CharacterController>();
+        controller.Radius = 0.3f;
+        controller.Height = 1.8f;
+        controller.Center = new Vector3(0f, 0.9f, 0f);
+        Add(scene, figure);
+        return controller;
+    }
 
     private static RigidBody AddWalker(Scene scene, Vector3 position)
     {

@@ -20,8 +20,14 @@ namespace Hauler.Benchmarks;
 /// one falls due, the animators and effects). Each iteration sends the soldiers off again from the
 /// camp, so none arrives while it is measured.
 /// </summary>
+/// <remarks>
+/// The frame's code is compiled in tiers: on a busy machine the first twenty to thirty iterations
+/// (some five thousand frames) run two to five times slower than the finished code, and with the
+/// iteration set-up the runner cannot see when that ends. Forty warm-up iterations leave the
+/// measured ones on the finished code.
+/// </remarks>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 240)]
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 40, iterationCount: 15, invocationCount: 240)]
 public class TroopBenchmarks
 {
     private const float Frame = 1f / 60f;

@@ -38,13 +38,24 @@ public sealed class ConsoleLogSink : ILogSink
         bool toError = line.Level != LogLevel.Info;
         var writer = toError ? _error ?? Console.Error : _out ?? Console.Out;
         bool colour = _colour ?? IsTerminal(toError);
-        string context = line.Context switch
-        {
-            Scenes.SceneObject o => $" ({o.Name})",
-            Scenes.Component c => $" ({c.Name})",
-            _ => "",
-        };
-        writer.WriteLine($"{Prefix(line.Level)}{LogMarkup.Render(line.Message, colour)}{context}");
+        writer.WriteLine(Text(line, colour));
+    }
+
+    // The last line without a context object, as written: a game repeats some lines often (a
+    // progress event on every score gain), and those are then written without making the text again.
+    private sealed record Written(LogLevel Level, string Message, bool Colour, string Text);
+
+    private Written? _last;
+
+    private string Text(in LogLine line, bool colour)
+    {
+        if (line.Context is Scenes.SceneObject o) return $"{Prefix(line.Level)}{LogMarkup.Render(line.Message, colour)} ({o.Name})";
+        if (line.Context is Scenes.Component c) return $"{Prefix(line.Level)}{LogMarkup.Render(line.Message, colour)} ({c.Name})";
+        var last = _last;
+        if (last != null && last.Level == line.Level && last.Colour == colour && ReferenceEquals(last.Message, line.Message)) return last.Text;
+        string text = Prefix(line.Level) + LogMarkup.Render(line.Message, colour);
+        _last = new Written(line.Level, line.Message, colour, text);
+        return text;
     }
 
     private static bool IsTerminal(bool error)

@@ -30,6 +30,9 @@ public sealed class CharacterController : Collider
 
     private readonly Collider[] _overlaps = new Collider[16];
 
+    // What the current move's sweeps may meet (see GatherNearby).
+    private readonly ProxyBuffer _nearby = new();
+
     public float Radius
     {
         get => _radius;
@@ -115,22 +118,26 @@ public sealed class CharacterController : Collider
         float minMove = _minMoveDistance;
         float walkable = MathF.Cos(_slopeLimit * (MathF.PI / 180f));
 
-        var start = t.TransformPoint(_center);
-        var position = start;
-        Depenetrate(world, capsule, radius, halfLength, mask, ref position);
-        var flags = CollisionFlags.None;
-
         float vertical = motion.Y;
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         bool walking = horizontal.LengthSquared() > minMove * minMove;
+        float across = horizontal.Length();
+        float rise = (walking ? _stepOffset : 0f) + MathF.Max(vertical, 0f);
+        float fall = MathF.Max(-vertical, 0f);
+
+        var start = t.TransformPoint(_center);
+        var position = start;
+        GatherNearby(world, position, radius, halfLength, across, rise, fall, skin, mask);
+        if (Depenetrate(world, capsule, radius, halfLength, mask, ref position))
+            GatherNearby(world, position, radius, halfLength, across, rise, fall, skin, mask);
+        var flags = CollisionFlags.None;
 
         // Up: the step offset (when walking) and any upward motion.
-        float rise = (walking ? _stepOffset : 0f) + MathF.Max(vertical, 0f);
         float lifted = 0f;
         if (rise > 0f)
         {
             lifted = rise;
-            if (Cast(world, capsule, position, new Vector3(0f, 1f, 0f), rise + skin, mask, out var hit))
+            if (Cast(world, capsule, position, new Vector3(0f, 1f, 0f), rise + skin, out var hit))
             {
                 lifted = Math.Clamp(hit.Distance - skin, 0f, rise);
                 if (lifted < MathF.Max(vertical, 0f)) flags |= CollisionFlags.Above;
@@ -146,7 +153,7 @@ public sealed class CharacterController : Collider
             float length = remaining.Length();
             if (length <= minMove) break;
             var direction = remaining / length;
-            if (!Cast(world, capsule, position, direction, length + skin, mask, out var hit))
+            if (!Cast(world, capsule, position, direction, length + skin, out var hit))
             {
                 position += remaining;
                 break;
@@ -167,7 +174,7 @@ public sealed class CharacterController : Collider
 
         // Down: undo the step lift and make any downward motion, landing on what is below.
         float drop = stepLift + MathF.Max(-vertical, 0f);
-        if (Cast(world, capsule, position, -new Vector3(0f, 1f, 0f), drop + 2f * skin, mask, out var ground))
+        if (world.Queries.DropAmong(_nearby, capsule, halfLength + radius, position, drop + 2f * skin, out var ground))
         {
             float gap = MathF.Max(0f, ground.Distance - skin);
             position.Y -= MathF.Min(drop, gap);
@@ -181,6 +188,8 @@ public sealed class CharacterController : Collider
         {
             position.Y -= drop;
         }
+
+        _nearby.Clear();
 
         var moved = position - start;
         if (moved != Vector3.Zero)
@@ -217,16 +226,39 @@ public sealed class CharacterController : Collider
         halfLength = MathF.Max(0f, MathF.Abs(_height) * scale.Y * 0.5f - radius);
     }
 
-    private bool Cast(PhysicsWorld world, in SupportPrimitives.Capsule capsule, Vector3 from, Vector3 direction, float distance, int mask, out RaycastHit hit) =>
-        world.Queries.Sweep(capsule, Quaternion.Identity, from, direction, distance, mask, TriggerHandling.Ignore, this, out hit);
+    /// <summary>
+    /// Collects once what the move's sweeps could meet: a box around the capsule that holds the
+    /// lift, every slide (each stays within the across length of the lifted capsule, whichever way
+    /// the slopes turn it) and the drop back down. The sweeps then test only these.
+    /// </summary>
+    private void GatherNearby(PhysicsWorld world, Vector3 position, float radius, float halfLength, float across, float rise, float fall,
+        float skin, int mask)
+    {
+        const float margin = 0.01f;
+        float reach = across + skin + margin;
+        var half = new Vector3(radius + reach, radius + halfLength + reach, radius + reach);
+        var min = position - half - new Vector3(0f, fall + 2f * skin, 0f);
+        var max = position + half + new Vector3(0f, rise + skin, 0f);
+        world.Queries.Gather(min, max, mask, TriggerHandling.Ignore, this, _nearby);
+    }
 
-    /// <summary>Pushes the capsule out of anything it has sunk into (something moved into it, or it was placed there).</summary>
-    private void Depenetrate(PhysicsWorld world, in SupportPrimitives.Capsule capsule, float radius, float halfLength, int mask, ref Vector3 position)
+    private bool Cast(PhysicsWorld world, in SupportPrimitives.Capsule capsule, Vector3 from, Vector3 direction, float distance, out RaycastHit hit) =>
+        world.Queries.SweepAmong(_nearby, capsule, Quaternion.Identity, from, direction, distance, out hit);
+
+    /// <summary>
+    /// Pushes the capsule out of anything it has sunk into (something moved into it, or it was
+    /// placed there); true when it was pushed. The first look is among what the move gathered
+    /// (the capsule's own bounds lie inside that box); after a push the tree is asked again.
+    /// </summary>
+    private bool Depenetrate(PhysicsWorld world, in SupportPrimitives.Capsule capsule, float radius, float halfLength, int mask, ref Vector3 position)
     {
         var reach = new Vector3(radius, radius + halfLength, radius);
+        bool moved = false;
         for (int iteration = 0; iteration < DepenetrationIterations; iteration++)
         {
-            int count = world.Queries.Overlap(capsule, Quaternion.Identity, position, reach, mask, TriggerHandling.Ignore, this, _overlaps);
+            int count = iteration == 0
+                ? world.Queries.OverlapAmong(_nearby, capsule, Quaternion.Identity, position, reach, _overlaps)
+                : world.Queries.Overlap(capsule, Quaternion.Identity, position, reach, mask, TriggerHandling.Ignore, this, _overlaps);
             bool pushed = false;
             for (int i = 0; i < count; i++)
             {
@@ -243,6 +275,8 @@ public sealed class CharacterController : Collider
                 pushed = true;
             }
             if (!pushed) break;
+            moved = true;
         }
+        return moved;
     }
 }

@@ -18,6 +18,16 @@ internal sealed class ProxyBuffer
         _items[Count++] = proxy;
     }
 
+    /// <summary>Drops the proxies <paramref name="drop"/> picks, keeping the others in order.</summary>
+    public void RemoveWhere(Predicate<IDynamicTreeProxy> drop)
+    {
+        int kept = 0;
+        for (int i = 0; i < Count; i++)
+            if (!drop(_items[i])) _items[kept++] = _items[i];
+        Array.Clear(_items, kept, Count - kept);
+        Count = kept;
+    }
+
     public void Clear()
     {
         Array.Clear(_items, 0, Count);

@@ -45,6 +45,11 @@ public sealed class ScoreSystem : Component
     // A restored level whose first resistance step has not yet lifted the score to its stage.
     private bool _liftPending;
 
+    // The last stage text and the stage and level it was made for.
+    private string? _stageText;
+    private int _stageTextStage;
+    private int _stageTextLevel;
+
     private int _resistanceForce => _scoreData.ResistanceForce[_currentStage];
 
     private int _checkPoint => _scoreData.CheckPoints[_currentStage];
@@ -144,7 +149,17 @@ public sealed class ScoreSystem : Component
         ScoreChanged?.Invoke(_score);
     }
 
-    // "2 on level 3": the stage and the level, both counted from 1.
-    private static string StageText(int stage) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} on level {1}", stage + 1, GameSaver.Save.Level + 1);
+    // "2 on level 3": the stage and the level, both counted from 1. Every gain reports its stage,
+    // so the text is kept until the stage or the level changes.
+    private string StageText(int stage)
+    {
+        int level = GameSaver.Save.Level;
+        if (_stageText == null || stage != _stageTextStage || level != _stageTextLevel)
+        {
+            _stageText = string.Format(CultureInfo.InvariantCulture, "{0} on level {1}", stage + 1, level + 1);
+            _stageTextStage = stage;
+            _stageTextLevel = level;
+        }
+        return _stageText;
+    }
 }

@@ -63,14 +63,16 @@ public static class AnalyticsEventSender
 
     public static void StageStarted(string stage)
     {
-        Log.Info(Label(STAGE_STARTED) + ":" + stage);
-        t_customEvents?.CustomEvent("StageStarted " + stage);
+        var texts = StageTexts.For(ref s_stageStarted, stage, STAGE_STARTED, "StageStarted ");
+        Log.Info(texts.Line);
+        t_customEvents?.CustomEvent(texts.Event);
     }
 
     public static void StageCompleted(string stage)
     {
-        Log.Info(Label(STAGE_COMPLETED) + ":" + stage);
-        t_customEvents?.CustomEvent("StageCompleted " + stage);
+        var texts = StageTexts.For(ref s_stageCompleted, stage, STAGE_COMPLETED, "StageCompleted ");
+        Log.Info(texts.Line);
+        t_customEvents?.CustomEvent(texts.Event);
     }
 
     public static void TutorialStepStarted(string id)
@@ -102,6 +104,37 @@ public static class AnalyticsEventSender
     }
 
     private static string Label(string eventName) => string.Format(CultureInfo.InvariantCulture, COLOR, eventName);
+
+    // The stage events' last texts: every score gain reports its stage, mostly the same one, so
+    // the log line and the event name are made once per stage text rather than once per gain.
+    private static StageTexts? s_stageStarted;
+    private static StageTexts? s_stageCompleted;
+
+    /// <summary>One stage text's log line and custom event (never changed once made, so threads may share them).</summary>
+    private sealed class StageTexts
+    {
+        private StageTexts(string stage, string line, string eventName)
+        {
+            Stage = stage;
+            Line = line;
+            Event = eventName;
+        }
+
+        public string Stage { get; }
+
+        public string Line { get; }
+
+        public string Event { get; }
+
+        public static StageTexts For(ref StageTexts? last, string stage, string label, string eventPrefix)
+        {
+            var texts = last;
+            if (texts != null && string.Equals(texts.Stage, stage, StringComparison.Ordinal)) return texts;
+            texts = new StageTexts(stage, Label(label) + ":" + stage, eventPrefix + stage);
+            last = texts;
+            return texts;
+        }
+    }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -42,6 +42,31 @@ public class ConsoleLogSinkTests
     }
 
     [Fact]
+    public void ARepeatedMessageIsWrittenForItsOwnLevelContextAndColour()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var plain = new ConsoleLogSink(output, error, colour: false);
+        var coloured = new ConsoleLogSink(output, error, colour: true);
+        const string message = "<color=#00FF00>StageCompleted</color>:1 on level 1";
+        var cannon = new Hauler.Engine.Scenes.SceneObject("Cannon");
+
+        plain.Write(new LogLine(LogLevel.Info, message, null));
+        plain.Write(new LogLine(LogLevel.Info, message, null));
+        plain.Write(new LogLine(LogLevel.Warning, message, null));
+        plain.Write(new LogLine(LogLevel.Info, message, cannon));
+        plain.Write(new LogLine(LogLevel.Info, message, null));
+        coloured.Write(new LogLine(LogLevel.Info, message, null));
+
+        string n = Environment.NewLine;
+        Assert.Equal(
+            $"StageCompleted:1 on level 1{n}StageCompleted:1 on level 1{n}StageCompleted:1 on level 1 (Cannon){n}StageCompleted:1 on level 1{n}" +
+            $"{Green}StageCompleted{Reset}:1 on level 1{n}",
+            output.ToString());
+        Assert.Equal($"warning: StageCompleted:1 on level 1{n}", error.ToString());
+    }
+
+    [Fact]
     public void ALineKeepsItsMarkupForEveryOtherSink()
     {
         using var log = Log.Capture();

@@ -71,6 +71,26 @@ public class CharacterControllerTests
         Assert.Equal(0.08f, feet.Y, 2);
     }
 
+    // One long move in a single call (a long frame, a fast figure) meets what lies along all of it,
+    // not only what is near where it started. The wall's face is at x = 5, the block's top at 1.5.
+    [Theory]
+    [InlineData("into the wall", 0f, 0.08f, 3f, 8f, 0f, 0f, 4.62f, 0.08f, 3f)]
+    [InlineData("along the wall", 0f, 0.08f, 3f, 8f, 0f, 8f, 4.62f, 0.08f, 11f)]
+    [InlineData("down onto the block", 0f, 5f, 0f, 3f, -6f, 0f, 3f, 1.58f, 0f)]
+    public void ALongMoveStopsAtWhatIsFarAlongIt(string what, float x, float y, float z, float moveX, float moveY, float moveZ,
+        float endX, float endY, float endZ)
+    {
+        _f.Ground();
+        _f.StaticBox("Wall", new Vector3(5.5f, 1.5f, 0f), new Vector3(1f, 3f, 40f));
+        _f.StaticBox("Block", new Vector3(3f, 0.75f, 0f), new Vector3(1f, 1.5f, 1f));
+        var soldier = Soldier(new Vector3(x, y, z));
+
+        soldier.Move(new Vector3(moveX, moveY, moveZ));
+
+        var feet = soldier.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(endX, endY, endZ), feet) < 0.03f, $"{what}: ended at {feet}");
+    }
+
     [Fact]
     public void WithoutGroundItDoesNotFallAndItStaysOutOfBodies()
     {

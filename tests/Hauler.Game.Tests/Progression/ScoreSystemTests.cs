@@ -1,3 +1,4 @@
+using Hauler.Game.Persistence;
 using Hauler.Game.Progression;
 using Hauler.Game.Tests.Support;
 
@@ -74,6 +75,30 @@ public class ScoreSystemTests : IDisposable
             "CustomEvents.CustomEvent(StageCompleted 3 on level 3)",
         }, _analytics.ServiceCalls());
         Assert.Contains("Log(<color=#00FF00>StageStarted</color>:3 on level 3)", _analytics.Calls);
+    }
+
+    [Fact]
+    public void AGainAfterTheLevelChangedReportsTheNewLevel()
+    {
+        var rig = new ScoreRig();
+        rig.Score.Initialize(new ScoreData { TargetScore = 100, StartScore = 0, CheckPoints = new[] { 0, 20 }, ResistanceForce = new[] { 1, 1 } }, -1);
+
+        rig.Score.AddScore(5);
+        GameSaver.Save.Level = 3; // the level is won and the next one saved while this scene still scores
+        rig.Score.AddScore(5);
+        rig.Score.AddScore(15); // 25: the next stage, on the new level
+        GameSaver.Save.Level = 2;
+        rig.Score.AddScore(1);
+
+        Assert.Equal(new[]
+        {
+            "CustomEvents.CustomEvent(StageStarted 1 on level 3)",
+            "CustomEvents.CustomEvent(StageCompleted 1 on level 3)",
+            "CustomEvents.CustomEvent(StageCompleted 1 on level 4)",
+            "CustomEvents.CustomEvent(StageCompleted 1 on level 4)",
+            "CustomEvents.CustomEvent(StageStarted 2 on level 4)",
+            "CustomEvents.CustomEvent(StageCompleted 2 on level 3)",
+        }, _analytics.ServiceCalls());
     }
 
     [Fact]

@@ -34,6 +34,29 @@ public class AnalyticsEventSenderTests
     }
 
     [Fact]
+    public void StageEventsCarryTheTextTheyAreGivenEachTime()
+    {
+        using var recorder = new AnalyticsRecorder();
+
+        AnalyticsEventSender.StageCompleted("1 on level 2");
+        AnalyticsEventSender.StageCompleted("1 on level 2");
+        AnalyticsEventSender.StageStarted("2 on level 2");
+        AnalyticsEventSender.StageCompleted(string.Concat("2 on level ", "2"));
+        AnalyticsEventSender.StageCompleted("1 on level 2");
+        AnalyticsEventSender.StageStarted("2 on level 2");
+
+        Assert.Equal(new[]
+        {
+            "Log(<color=#00FF00>StageCompleted</color>:1 on level 2)", "CustomEvents.CustomEvent(StageCompleted 1 on level 2)",
+            "Log(<color=#00FF00>StageCompleted</color>:1 on level 2)", "CustomEvents.CustomEvent(StageCompleted 1 on level 2)",
+            "Log(<color=#00FF00>StageStarted</color>:2 on level 2)", "CustomEvents.CustomEvent(StageStarted 2 on level 2)",
+            "Log(<color=#00FF00>StageCompleted</color>:2 on level 2)", "CustomEvents.CustomEvent(StageCompleted 2 on level 2)",
+            "Log(<color=#00FF00>StageCompleted</color>:1 on level 2)", "CustomEvents.CustomEvent(StageCompleted 1 on level 2)",
+            "Log(<color=#00FF00>StageStarted</color>:2 on level 2)", "CustomEvents.CustomEvent(StageStarted 2 on level 2)",
+        }, recorder.Calls);
+    }
+
+    [Fact]
     public void WithoutServicesAnEventReachesOnlyTheLog()
     {
         using var recorder = new AnalyticsRecorder(bindSender: false);
