@@ -10,11 +10,12 @@ namespace Hauler.Desktop.Presentation;
 /// ("_Texture_1") laid over each other, the first at 1 − mix and the second at mix ("_Mix_Value",
 /// held to 0–1). A material without a second picture fades the sprite out as the mix grows: the
 /// missing picture is transparent. A second texture, until textures are uploaded, is the sprite's
-/// outline in the renderer's tint, as texture sprites are drawn elsewhere.
+/// outline in the renderer's tint, as texture sprites are drawn elsewhere. A sign wholly out of
+/// the camera's view is left out, as other renderers are.
 /// </summary>
 public static class CrossFadeDrawing
 {
-    public static void Add(DrawList list, SpriteRenderer renderer, Material material, Vector4 tint)
+    public static void Add(DrawList list, in ViewFrustum view, SpriteRenderer renderer, Material material, Vector4 tint)
     {
         float mix = Math.Clamp(material.GetFloat(MaterialShaders.CrossFadeMix), 0f, 1f);
         if (float.IsNaN(mix)) mix = 0f;
@@ -25,6 +26,7 @@ public static class CrossFadeDrawing
         bool round = ShapePlacement.IsRound(picture);
         var world = ShapePlacement.FlatWorld(size, round, renderer.Transform.LocalToWorldMatrix);
         var shape = round ? DrawShape.Disc : DrawShape.Quad;
+        if (!view.MaySee(shape, world)) return;
 
         var first = picture != null ? tint * picture.Color : tint;
         first.W *= 1f - mix;
