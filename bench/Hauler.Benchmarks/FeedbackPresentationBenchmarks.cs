@@ -171,5 +171,9 @@ public class FeedbackPresentationBenchmarks
         }
 
         public bool IsPlaying(AudioClip clip, int voice) => false;
+
+        public void Release(AudioClip clip)
+        {
+        }
     }
 }

@@ -124,7 +124,10 @@ public static class Program
         }
         else
         {
-            var window = new DesktopWindow(game, dataFolder);
+            var window = new DesktopWindow(game, dataFolder)
+            {
+                LevelLoads = options.LevelLoads is { } loads ? new LevelLoadCycle(runtime, loads, Console.WriteLine) : null,
+            };
             stats = window.Run(options.Frames, options.ScreenshotPath, signal);
             if (options.ScreenshotPath != null && window.SavedScreenshot == null)
             {

@@ -92,6 +92,38 @@ public sealed class AudioBridge
         _pending.Clear();
     }
 
+    /// <summary>Clips whose voices are kept for the whole run (made ready again in no time when a level needs them).</summary>
+    public int ClipsWithVoices => _heard.Count;
+
+    /// <summary>
+    /// Call after a level change, once the old scenes are gone: no voice keeps a source of theirs
+    /// (a voice's last owner would otherwise hold that whole level in memory), and clips that are
+    /// not <paramref name="kept"/> (made in code for that level) give their voices back once they
+    /// are all quiet; one heard again is made ready again. A sound still ringing out plays on.
+    /// </summary>
+    public void ForgetUnloaded(Func<AudioClip, bool> kept)
+    {
+        for (int i = _looping.Count - 1; i >= 0; i--)
+            if (IsGone(_looping[i])) _looping.RemoveAt(i);
+        for (int c = _heard.Count - 1; c >= 0; c--)
+        {
+            var voices = _heard[c];
+            bool quiet = true;
+            for (int v = 0; v < voices.Count; v++)
+            {
+                if (voices.Owner[v] is { } owner && IsGone(owner)) voices.Owner[v] = null;
+                if (_player.IsPlaying(voices.Clip, v)) quiet = false;
+                else voices.Sounding[v] = false;
+            }
+            if (!quiet || kept(voices.Clip)) continue;
+            _player.Release(voices.Clip);
+            _clips.Remove(voices.Clip);
+            _heard.RemoveAt(c);
+        }
+    }
+
+    private static bool IsGone(AudioSource source) => source.IsDestroyed || !source.SceneObject.IsLive;
+
     private void Start(AudioClip clip, AudioSource source, int engineVoice, float volume, float pitch, long frameStart)
     {
         var voices = VoicesOf(clip);
@@ -203,7 +235,8 @@ public sealed class AudioBridge
     private ClipVoices VoicesOf(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var voices)) return voices;
-        // The first time a clip is heard: its voices and its loudest sample, kept for the run.
+        // The first time a clip is heard: its voices and its loudest sample, kept until a level
+        // change lets a clip made for that level go.
         voices = new ClipVoices(clip, _player.Prepare(clip, VoicesPerClip), PeakOf(clip));
         _clips.Add(clip, voices);
         _heard.Add(voices);

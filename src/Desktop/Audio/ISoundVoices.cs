@@ -22,4 +22,7 @@ public interface ISoundVoices
     void Stop(AudioClip clip, int voice);
 
     bool IsPlaying(AudioClip clip, int voice);
+
+    /// <summary>Frees the clip's voices (a later <see cref="Prepare"/> makes them again); nothing happens for a clip without voices.</summary>
+    void Release(AudioClip clip);
 }

@@ -54,7 +54,7 @@ public sealed unsafe class SoundPlayer : ISoundVoices, IDisposable
 
     /// <summary>
     /// Makes the voices of one of the engine's clips: its samples become a sound, and each further
-    /// voice an alias of it (its own playback over the same samples), kept for the run. Clips
+    /// voice an alias of it (its own playback over the same samples), kept until the clip is released. Clips
     /// without samples (sound files) have no voices.
     /// </summary>
     public int Prepare(AudioClip clip, int voices)
@@ -89,6 +89,19 @@ public sealed unsafe class SoundPlayer : ISoundVoices, IDisposable
     }
 
     public bool IsPlaying(AudioClip clip, int voice) => TryGetVoice(clip, voice, out var sound) && Raylib.IsSoundPlaying(sound);
+
+    public void Release(AudioClip clip)
+    {
+        if (!IsAvailable || !_engineSounds.Remove(clip, out var voices)) return;
+        Unload(voices);
+    }
+
+    // Aliases first: they borrow the first voice's samples.
+    private static void Unload(Sound[] voices)
+    {
+        for (int i = voices.Length - 1; i > 0; i--) Raylib.UnloadSoundAlias(voices[i]);
+        Raylib.UnloadSound(voices[0]);
+    }
 
     private bool TryGetVoice(AudioClip clip, int voice, out Sound sound)
     {
@@ -136,12 +149,7 @@ public sealed unsafe class SoundPlayer : ISoundVoices, IDisposable
     {
         if (!IsAvailable) return;
         foreach (var sound in _sounds.Values) Raylib.UnloadSound(sound);
-        foreach (var voices in _engineSounds.Values)
-        {
-            // Aliases first: they borrow the first voice's samples.
-            for (int i = voices.Length - 1; i > 0; i--) Raylib.UnloadSoundAlias(voices[i]);
-            Raylib.UnloadSound(voices[0]);
-        }
+        foreach (var voices in _engineSounds.Values) Unload(voices);
         _sounds.Clear();
         _engineSounds.Clear();
         Raylib.CloseAudioDevice();

@@ -41,6 +41,9 @@ public sealed class DesktopWindow
         _gamepad = new GamepadReader(Gamepad.For(game.Runtime));
     }
 
+    /// <summary>With <c>--level-loads</c>: loads levels in turn and writes the memory after each; the run ends when it is done.</summary>
+    public LevelLoadCycle? LevelLoads { get; init; }
+
     /// <summary>Where the last frame was saved by <c>--screenshot</c>, once it has been.</summary>
     public string? SavedScreenshot { get; private set; }
 
@@ -82,6 +85,7 @@ public sealed class DesktopWindow
     private void Loop(RaylibRenderer renderer, int? frames, string? screenshotPath, ShutdownSignal signal, FrameStats stats)
     {
         var clock = Stopwatch.StartNew();
+        using var cleanup = new SceneChangeCleanup(_game);
         var screen = Screen.For(_game.Runtime);
         // Fullscreen as the player left it (F11 or the settings window), applied from the first frame.
         var preferences = PlatformServices.Of(_game.Runtime)?.Preferences;
@@ -137,10 +141,16 @@ public sealed class DesktopWindow
             Raylib.EndDrawing();
             // Showing the frame polled the window's events: take them before the next poll forgets them.
             if (_feed == null) _input.Sample(focused);
+            cleanup.AfterFrame();
 
             double work = clock.Elapsed.TotalSeconds - start;
             stats.Add(work * 1000.0);
             if (last) break;
+            if (LevelLoads != null)
+            {
+                LevelLoads.AfterFrame();
+                if (LevelLoads.Finished) break;
+            }
             // Own pacing instead of raylib's target rate, so the work above can be measured apart
             // from the wait; the game may ask for another rate than 60.
             double period = _feed != null ? delta : 1.0 / (screen.TargetFrameRate > 0 ? screen.TargetFrameRate : TargetFps);

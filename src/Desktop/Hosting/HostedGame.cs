@@ -23,6 +23,9 @@ public sealed class HostedGame
 
     public Runtime Runtime { get; }
 
+    /// <summary>Plays the engine's sounds; null when the game was given no sound player.</summary>
+    public AudioBridge? Audio => _audio;
+
     public ISceneDrawer Drawer { get; }
 
     /// <summary>Refreshed by the window before every frame; stays idle when headless.</summary>

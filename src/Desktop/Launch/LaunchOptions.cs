@@ -43,6 +43,9 @@ public sealed record LaunchOptions
     /// <summary>How the bot plays (what it buys, reaction, top speed); the quick bot by default.</summary>
     public Hauler.Game.Autoplay.AutoplaySettings Bot { get; init; } = Hauler.Game.Autoplay.AutoplaySettings.Default;
 
+    /// <summary>Level loads to measure the window's memory over (the levels in turn, a second each); null plays normally.</summary>
+    public int? LevelLoads { get; init; }
+
     /// <summary>Frames between state fingerprints: printed while replaying, written while recording.</summary>
     public int? ReplayCheck { get; init; }
 }

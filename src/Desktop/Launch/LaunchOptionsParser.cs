@@ -10,7 +10,7 @@ namespace Hauler.Desktop.Launch;
 public static class LaunchOptionsParser
 {
     public const string Usage =
-        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX | --demo load|empty] [--data-dir DIR] [--headless] [--autoplay [--bot-upgrades none|engine|bed|balanced] [--bot-reaction S] [--bot-top-speed M]] [--seed N] [--record FILE] [--help]\n" +
+        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX | --demo load|empty] [--data-dir DIR] [--headless] [--autoplay [--bot-upgrades none|engine|bed|balanced] [--bot-reaction S] [--bot-top-speed M]] [--seed N] [--record FILE] [--level-loads N] [--help]\n" +
         "       Hauler.Desktop --replay FILE [--replay-check N] [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH]\n" +
         "       Hauler.Desktop --check-content [CONTENT-DIR]";
 
@@ -89,6 +89,14 @@ public static class LaunchOptionsParser
                         return false;
                     }
                     options = options with { Frames = frames };
+                    break;
+                case "--level-loads":
+                    if (!TryCount(value, 1, out int loads))
+                    {
+                        error = $"'--level-loads' needs a whole number of level loads ≥ 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { LevelLoads = loads };
                     break;
                 case "--scene":
                     if (!TryCount(value, 0, out int scene))
@@ -205,6 +213,11 @@ public static class LaunchOptionsParser
             error = "'--replay-check' goes with '--record' or '--replay'";
             return false;
         }
+        if (options.LevelLoads != null && (options.Headless || options.Autoplay || options.Demo != null || options.ReplayPath != null || options.RecordPath != null || options.ScreenshotPath != null))
+        {
+            error = "'--level-loads' measures the window's memory over level loads of its own: it cannot be used with '--headless', '--autoplay', '--demo', '--replay', '--record' or '--screenshot'";
+            return false;
+        }
         if (options.Headless && options.ScreenshotPath != null)
         {
             error = "'--screenshot' needs a window and cannot be used with '--headless'";
@@ -213,9 +226,9 @@ public static class LaunchOptionsParser
         return true;
     }
 
-    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h" or "--check-content" or "--record" or "--replay" or "--replay-check" or "--seed" or "--bot-upgrades" or "--bot-reaction" or "--bot-top-speed";
+    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h" or "--check-content" or "--record" or "--replay" or "--replay-check" or "--seed" or "--bot-upgrades" or "--bot-reaction" or "--bot-top-speed" or "--level-loads";
 
-    private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--record" or "--replay" or "--replay-check" or "--seed" or "--bot-upgrades" or "--bot-reaction" or "--bot-top-speed";
+    private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--record" or "--replay" or "--replay-check" or "--seed" or "--bot-upgrades" or "--bot-reaction" or "--bot-top-speed" or "--level-loads";
 
     private static bool TryCount(string text, int min, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;

@@ -13,6 +13,7 @@ namespace Hauler.Desktop.Presentation;
 /// missing picture is transparent. Pictures with pixels are drawn as textured quads (the second
 /// over the same share of its texture as the sprite's region is of its own); a picture without
 /// pixels is its outline in its colour, as shape sprites are.
+/// A sign wholly out of the camera's view is left out, as other renderers are.
 /// </summary>
 public static class CrossFadeDrawing
 {

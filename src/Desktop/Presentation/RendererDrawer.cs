@@ -37,7 +37,8 @@ public sealed class RendererDrawer
                 case MeshRenderer mesh:
                     var world = ShapePlacement.MeshWorld(mesh);
                     var shape = ShapePlacement.ToDrawShape(mesh.Shape);
-                    if (!view.MaySee(shape, world)) break;
+                    // A part shrunk to nothing (a hidden load, a closed flap) covers no pixel.
+                    if (!view.MaySee(shape, world) || MeshDetailPicker.LargestScale(world) == 0f) break;
                     if (lit) list.AddMesh(shape, world, Colours.ToColor(tint));
                     else list.AddUnlitMesh(shape, world, Colours.ToColor(tint));
                     break;

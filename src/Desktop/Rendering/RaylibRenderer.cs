@@ -64,8 +64,13 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         _shader.SetLight(list.Light);
+        // Opaque things simply replace what is behind them: drawn without blending, the software
+        // renderer need not read back every pixel they cover (a quarter of their cost), and the
+        // picture is the same (an alpha of 1 blends to the source colour).
+        Rlgl.DisableColorBlend();
         AddAll(list.OpaqueMeshes, list);
         _gpuBatch.Flush(_material);
+        Rlgl.EnableColorBlend();
         if (list.TranslucentMeshes.Length > 0)
         {
             // Translucent things (shadow blobs, fading parts) test depth but do not hide each other.

@@ -229,6 +229,65 @@ public class AudioBridgeTests
         Assert.Equal(0, bytes);
     }
 
+    /// <summary>
+    /// A level change: the old level's splash (a clip made in code) and the shared coin were heard.
+    /// Afterwards no voice keeps the old level reachable, the level's own clip gives its voices
+    /// back once quiet, and the shared one keeps them for the next level.
+    /// </summary>
+    [Fact]
+    public void ALevelChangeLetsGoOfTheOldLevelsSourcesAndOfItsOwnClipsOnceQuiet()
+    {
+        var splash = SynthClips.Noise("splash", 0.2f);
+        var level = WeakLevelThatPlays(splash);
+        _bridge.Play();
+        Assert.Equal(2, _bridge.ClipsWithVoices);
+
+        Unload(level);
+        // The frame after the change: the engine's own list of the old frame's sounds is gone.
+        _host.Step();
+        _bridge.Play();
+        _bridge.ForgetUnloaded(clip => ReferenceEquals(clip, _coin));
+
+        // The splash still rings out: it plays on, its voices kept until it is quiet.
+        Assert.Equal(2, _bridge.ClipsWithVoices);
+        Assert.Empty(_device.Released);
+        _device.EndAll(splash);
+        _bridge.ForgetUnloaded(clip => ReferenceEquals(clip, _coin));
+        Assert.Equal(1, _bridge.ClipsWithVoices);
+        Assert.Equal(new[] { splash }, _device.Released);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(level.IsAlive, "a source of the unloaded level is still held");
+
+        // A clip heard again after it was let go is made ready again.
+        var again = _host.Runtime.CreateScene("Next").CreateObject("Splash").AddComponent<AudioSource>();
+        again.Clip = splash;
+        _host.Step();
+        again.Play();
+        _bridge.Play();
+        Assert.Equal(new[] { 0 }, _device.Playing(splash));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Unload(WeakReference level) => _host.Runtime.UnloadScene(((AudioSource)level.Target!).SceneObject.Scene!);
+
+    // Made in a method of its own, so that nothing on the test's stack keeps the scene alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference WeakLevelThatPlays(AudioClip splash)
+    {
+        var scene = _host.Runtime.CreateScene("Old level");
+        var coins = scene.CreateObject("Coins").AddComponent<AudioSource>();
+        coins.Clip = _coin;
+        var water = scene.CreateObject("Water").AddComponent<AudioSource>();
+        water.Clip = splash;
+        _host.Step();
+        coins.PlayOneShot();
+        water.Play();
+        return new WeakReference(coins);
+    }
+
     /// <summary>A device of voices that play until a test ends them.</summary>
     private sealed class FakeVoices : ISoundVoices
     {
@@ -264,6 +323,14 @@ public class AudioBridgeTests
         }
 
         public bool IsPlaying(AudioClip clip, int voice) => _voices[clip][voice].Playing;
+
+        public List<AudioClip> Released { get; } = new();
+
+        public void Release(AudioClip clip)
+        {
+            Released.Add(clip);
+            _voices.Remove(clip);
+        }
 
         public int[] Playing(AudioClip clip) =>
             _voices.TryGetValue(clip, out var v) ? Enumerable.Range(0, v.Length).Where(i => v[i].Playing).ToArray() : Array.Empty<int>();

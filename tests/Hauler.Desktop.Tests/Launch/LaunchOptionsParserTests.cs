@@ -42,6 +42,7 @@ public class LaunchOptionsParserTests
     [InlineData("--replay-check 30 --record s.hrec", "ReplayCheck", "30")]
     [InlineData("--replay s.hrec --replay-check=1", "ReplayCheck", "1")]
     [InlineData("--seed -7", "Seed", "-7")]
+    [InlineData("--level-loads 10 --scene 2", "LevelLoads", "10")]
     public void SingleFlagsSetTheirOption(string line, string property, string expected)
     {
         Assert.True(LaunchOptionsParser.TryParse(line.Split(' '), out var options, out var error), error);
@@ -93,6 +94,10 @@ public class LaunchOptionsParserTests
     [InlineData("--replay s.hrec --replay-check 0", "whole number of frames ≥ 1")]
     [InlineData("--seed 1.5", "'--seed' needs a whole number, not '1.5'")]
     [InlineData("--replay s.hrec --seed 3", "'--replay' uses the recorded seed")]
+    [InlineData("--level-loads 0", "whole number of level loads ≥ 1")]
+    [InlineData("--level-loads 3 --headless", "'--level-loads' measures the window's memory")]
+    [InlineData("--level-loads 3 --autoplay", "'--level-loads' measures the window's memory")]
+    [InlineData("--level-loads 3 --screenshot a.png", "'--level-loads' measures the window's memory")]
     [InlineData("--bot-upgrades engine", "say how '--autoplay' plays")]
     [InlineData("--autoplay --bot-upgrades wheels", "'--bot-upgrades' takes one of none, engine, bed, balanced, not 'wheels'")]
     [InlineData("--autoplay --bot-reaction -1", "'--bot-reaction' needs seconds ≥ 0, not '-1'")]

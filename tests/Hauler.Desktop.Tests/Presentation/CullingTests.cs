@@ -34,9 +34,38 @@ public class CullingTests
         sign.Size = new Vector2(2f, 1f);
         sign.Transform.Position = place + new Vector3(0f, 0f, -3f);
 
+        // A factory sign's fading icon: two see-through quads where it is seen.
+        var icon = stage.Add("Icon").AddComponent<SpriteRenderer>();
+        icon.Sprite = Sprite.FromShape("Icon", SpriteShape.Rectangle, Vector4.One);
+        icon.Size = new Vector2(1f, 1f);
+        icon.SharedMaterial = new Material { Shader = MaterialShaders.CrossFade };
+        icon.Material.SetFloat(MaterialShaders.CrossFadeMix, 0.5f);
+        icon.Material.SetTexture(MaterialShaders.CrossFadeTexture, Texture.FromPixels("Second", 1, 1, new byte[] { 255, 255, 255, 255 }));
+        icon.Transform.Position = place + new Vector3(0f, 0f, 6f);
+
         var list = stage.Draw();
 
         Assert.Equal(seen ? 2 : 0, list.OpaqueMeshes.Length);
-        Assert.Equal(seen ? 1 : 0, list.TranslucentMeshes.Length);
+        Assert.Equal(seen ? 3 : 0, list.TranslucentMeshes.Length);
+    }
+
+    [Fact]
+    public void APartShrunkToNothingIsNotDrawn()
+    {
+        var stage = new Stage();
+        var eye = stage.Add("Main Camera");
+        eye.Tag = Camera.MainTag;
+        eye.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        eye.AddComponent<Camera>().OrthographicSize = 10f;
+        var load = stage.Add("Load").AddComponent<MeshRenderer>();
+        load.Transform.LocalScale = Vector3.Zero;
+        var flat = stage.Add("Floor").AddComponent<MeshRenderer>();
+        flat.Shape = Hauler.Engine.Rendering.PrimitiveShape.Plane;
+
+        var list = stage.Draw();
+
+        // The floor is flat (no height) but covers pixels; the shrunk load covers none.
+        Assert.Single(list.OpaqueMeshes.ToArray());
+        Assert.Equal(Hauler.Desktop.Drawing.PrimitiveShape.Plane, list.OpaqueMeshes[0].Shape);
     }
 }
