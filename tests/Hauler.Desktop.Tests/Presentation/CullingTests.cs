@@ -34,7 +34,8 @@ public class CullingTests
         sign.Size = new Vector2(2f, 1f);
         sign.Transform.Position = place + new Vector3(0f, 0f, -3f);
 
-        // A factory sign's fading icon: two see-through quads where it is seen.
+        // A factory sign's fading icon: its shape as a see-through quad and its second picture as a
+        // textured one, where it is seen.
         var icon = stage.Add("Icon").AddComponent<SpriteRenderer>();
         icon.Sprite = Sprite.FromShape("Icon", SpriteShape.Rectangle, Vector4.One);
         icon.Size = new Vector2(1f, 1f);
@@ -46,7 +47,8 @@ public class CullingTests
         var list = stage.Draw();
 
         Assert.Equal(seen ? 2 : 0, list.OpaqueMeshes.Length);
-        Assert.Equal(seen ? 3 : 0, list.TranslucentMeshes.Length);
+        Assert.Equal(seen ? 2 : 0, list.TranslucentMeshes.Length);
+        Assert.Equal(seen ? 1 : 0, list.TexturedQuads.Length);
     }
 
     [Fact]
