@@ -26,4 +26,13 @@ public enum AutoplayAction
 
     /// <summary>Drive onto the garage pad and buy upgrades in the window it opens.</summary>
     Upgrade,
+
+    /// <summary>Take soldiers aboard at a barracks (the truck empty of goods).</summary>
+    Board,
+
+    /// <summary>Unload the soldiers at a troop camp.</summary>
+    Land,
+
+    /// <summary>Drive into a gift box to open it.</summary>
+    Open,
 }

@@ -261,7 +261,10 @@ public sealed class AutoplayBot : IFrameSystem
             _errand.Start(new AutoplayStep(AutoplayAction.Upgrade, _survey.Garage, "", 0), player);
             return;
         }
-        _errand.Start(_planner.Choose(_survey.Stations, _cargo, position), player);
+        // Soldiers ride alone: while they ride, or with an empty truck a camp waits for, they come first.
+        var step = _survey.Troops.Choose(_cargo, position, _navigator);
+        if (step.Station == null) step = _planner.Choose(_survey.Stations, _cargo, position);
+        _errand.Start(_survey.Gifts.OnTheWay(step, position, _navigator), player);
     }
 
     private void OnWon()

@@ -27,6 +27,8 @@ public sealed class AutoplaySurvey
     private PlayerTrigger? _garageTrigger;
     private readonly List<ResourceSpawner> _spawners = new();
     private readonly AutoplayDrilling _drilling = new();
+    private readonly AutoplayTroops _troops = new();
+    private readonly AutoplayGifts _gifts = new();
     private Vector3 _truck;
 
     public IReadOnlyList<AutoplayStation> Stations => _stations;
@@ -39,7 +41,7 @@ public sealed class AutoplaySurvey
     {
         if (ReferenceEquals(station, Garage)) return _garageTrigger;
         int i = _stations.IndexOf(station);
-        return i >= 0 ? _links[i].Trigger : null;
+        return i >= 0 ? _links[i].Trigger : _troops.TriggerOf(station) ?? _gifts.TriggerOf(station);
     }
 
     /// <summary>Collects the stations of <paramref name="scene"/>; the numbers come with <see cref="Refresh"/>.</summary>
@@ -113,6 +115,8 @@ public sealed class AutoplaySurvey
             break;
         }
         _drilling.Build(scene, name => Add(AutoplayStationKind.Source, name, null, new Link()));
+        _troops.Build(scene, (name, trigger, feed) => Add(AutoplayStationKind.Site, name, trigger, new Link { Feed = feed }));
+        _gifts.Build(scene);
 
         _zones.Clear();
         _factories.Clear();
@@ -139,6 +143,12 @@ public sealed class AutoplaySurvey
         int i = _stations.IndexOf(station);
         if (i >= 0) Read(station, _links[i]);
     }
+
+    /// <summary>The barracks and troop camps (outside <see cref="Stations"/>: soldiers ride alone).</summary>
+    public AutoplayTroops Troops => _troops;
+
+    /// <summary>The gift boxes, opened on the way.</summary>
+    public AutoplayGifts Gifts => _gifts;
 
     /// <summary>The areas the bot drills in.</summary>
     public AutoplayDrilling Drilling => _drilling;
@@ -172,6 +182,9 @@ public sealed class AutoplaySurvey
                 s.InputStock = link.Factory!.InputHolder?.GetListedCount(s.Input) ?? 0;
                 s.Available = link.Factory.OutputHolder?.GetResourceCount(s.Output) ?? 0;
                 break;
+            case AutoplayStationKind.Site when link.Feed != null:
+                AutoplayTroops.ReadCannon(s, link.Feed);
+                break;
             case AutoplayStationKind.Site:
                 ReadNeeds(s, link.Building!, link.Holder!);
                 break;
@@ -199,6 +212,7 @@ public sealed class AutoplaySurvey
             cargo.Free = 0;
         }
         cargo.Coins = player.PlayerCurrencyWallet?.CurrencyCount(CurrencyType.Coin) ?? 0;
+        AutoplayTroops.ReadTroops(player, cargo);
     }
 
     private static void SetRecipe(AutoplayStation s, ResourceValue input, ResourceValue output)
@@ -248,7 +262,7 @@ public sealed class AutoplaySurvey
     private static PlayerTrigger? TriggerNear(SceneObject obj) =>
         obj.GetComponent<PlayerTrigger>() ?? obj.GetComponentInParent<PlayerTrigger>();
 
-    private static Vector3 ZoneCentre(PlayerTrigger trigger)
+    internal static Vector3 ZoneCentre(PlayerTrigger trigger)
     {
         var box = trigger.GetComponent<Collider>();
         if (box == null) return trigger.Transform.Position;
@@ -265,5 +279,6 @@ public sealed class AutoplaySurvey
         public BuildableObject? Building;
         public ResourcesHolder? Holder;
         public CoinGate? Gate;
+        public ResourcesGetter? Feed;
     }
 }

@@ -16,7 +16,7 @@ namespace Hauler.Game.Tests.PlayThrough;
 public class AutoplayPlayThroughTests
 {
     // Game seconds each level may take the bot; it needs about half of each.
-    private static readonly double[] Bounds = { 150, 320, 480 };
+    private static readonly double[] Bounds = { 150, 320, 600 };
 
     [Fact]
     public void TheBotWinsLevelsOneToThreeFromAFreshSaveKeepingEveryItemAndCoin()
@@ -35,6 +35,7 @@ public class AutoplayPlayThroughTests
         var started = new List<string>();
         var questsFinished = new List<int>();
         var drilledAndPickedUp = new List<int>();
+        var fronts = new List<FrontRecord>();
         while (!bot.IsFinished)
         {
             game.Host.Step();
@@ -65,6 +66,7 @@ public class AutoplayPlayThroughTests
                     Assert.Equal(lastCargo.Order(), CargoIds(truck).Order());
                 }
                 ledger = new LevelLedger(level);
+                fronts.Add(new FrontRecord(level));
                 started.Add(level.Name);
                 questsFinished.Add(0);
                 int index = questsFinished.Count - 1;
@@ -84,6 +86,7 @@ public class AutoplayPlayThroughTests
             }
             if (ledger == null) continue;
             if (frame % 20 == 0) ledger.Check($"{level.Name} at {game.Runtime.Clock.Time:0.0} s");
+            if (frame % 10 == 0) fronts[^1].Sample();
         }
         ledger!.Check("at the last win");
         bought += ledger.Bought;
@@ -92,9 +95,13 @@ public class AutoplayPlayThroughTests
         Assert.Equal(new[] { "Level01", "Level02", "Level03" }, started);
         // The bot drills the wood area of level 1 and the scrap area of level 3 and picks up what they throw.
         // Level 1's wood area is drilled: its quests pay back fewer planks than the houses need, so
-        // a second load of logs comes from the trees. (Level 3's scrap area lies unused since its
-        // quests pay metal: the dealer alone then serves the bot.)
-        Assert.True(drilledAndPickedUp[0] > 0, "drilled and picked up per level: " + string.Join(", ", drilledAndPickedUp));
+        // a second load of logs comes from the trees. Level 3's scrap area is free and holds a load,
+        // while the dealer asks 2 coins a piece.
+        Assert.True(drilledAndPickedUp[0] > 0 && drilledAndPickedUp[2] > 0, "drilled and picked up per level: " + string.Join(", ", drilledAndPickedUp));
+        // Level 3's front: soldiers ferried from the barracks march from the camp, the cannon fires
+        // on the ingots brought to it, and the gift box on the way to the barracks is opened.
+        var front = fronts[2];
+        Assert.True(front.Salvos > 0 && front.Marched > 5 && front.GiftsOpened > 0, "level 3: " + front);
         Assert.Equal(new[] { 1, 2, 3 }, bot.Results.Select(r => r.Level));
         for (int i = 0; i < 3; i++)
         {
@@ -104,8 +111,9 @@ public class AutoplayPlayThroughTests
         Assert.Equal(3, lines.Count);
         Assert.Empty(log.Warnings);
         Assert.Equal(0, drowned);
-        // The coins were really booked: the run bought logs or scrap and paid the permit.
-        Assert.True(bought > 0, "nothing was bought");
+        // The coins were really booked: the run bought logs or scrap, or opened a gift box whose
+        // coins flew to the truck (level 3's scrap comes free from the drill), and paid the permit.
+        Assert.True(bought > 0 || fronts.Any(f => f.GiftsOpened > 0), "nothing was bought and no gift box opened");
         Assert.Equal(3, GameSaver.Save.Level);
         // Every level's quests were played along the way, the whole chain paid out.
         Assert.Equal(new[] { 3, 3, 3 }, questsFinished);
