@@ -115,7 +115,8 @@ public sealed class AutoplayErrand
         float toGoal = Vector3.Distance(flat, station.Stop);
         var trigger = _survey.TriggerOf(station);
 
-        bool there = toGoal < ArriveDistance || (speed < 1f && toGoal < 2.6f);
+        // In an area the stop is a thrown item to drive over: only close enough picks it up.
+        bool there = toGoal < ArriveDistance || (speed < 1f && toGoal < 2.6f && !station.IsArea);
         if ((trigger is { IsTriggered: true } || station.IsArea) && there)
         {
             _driver.Lift();
