@@ -135,7 +135,10 @@ public sealed class AutoplaySurvey
             _stations[i].IsReachable = navigator.IsReachable(_stations[i].Stop);
             Read(_stations[i], _links[i]);
         }
+        AutoplayTroops.HoldCannonsBack(_stations, IsCannon);
     }
+
+    private bool IsCannon(int index) => _links[index].Feed != null;
 
     /// <summary>Reads one station's numbers again (reachability stays as it was).</summary>
     public void Refresh(AutoplayStation station)

@@ -12,8 +12,8 @@ namespace Hauler.Game.Autoplay;
 /// factory) hands out soldiers, a troop camp (a getter with a <see cref="TroopsGetter"/>) wants
 /// them until its march starts or its quest is met; soldiers ride alone, so the bot boards them
 /// only with an empty truck and, while they ride, does nothing but take them to the camp. A cannon
-/// is a site to the planner: it always wants what fills its box, so the smelter keeps casting for
-/// it and every delivery fires salvos.
+/// is a site to the planner: once the buildings want nothing more it wants what fills its box, so
+/// the smelter keeps casting for it and every delivery fires salvos.
 /// </summary>
 public sealed class AutoplayTroops
 {
@@ -127,6 +127,29 @@ public sealed class AutoplayTroops
         // The whole stock that fits: a camp keeps what it gets, and a second trip costs more than seats.
         int amount = Math.Min(post.Station.Available, cargo.TroopFree);
         return new AutoplayStep(AutoplayAction.Board, post.Station, Soldiers(post.Holder!), amount);
+    }
+
+    /// <summary>
+    /// The cannons finish a level: while a reachable building site still needs anything, they want
+    /// nothing, so the goods go to the buildings first.
+    /// </summary>
+    public static void HoldCannonsBack(IReadOnlyList<AutoplayStation> stations, Func<int, bool> isCannon)
+    {
+        bool building = false;
+        for (int i = 0; i < stations.Count && !building; i++)
+        {
+            var s = stations[i];
+            if (s.Kind != AutoplayStationKind.Site || s.IsDone || !s.IsReachable || isCannon(i)) continue;
+            for (int k = 0; k < s.Needs.Count; k++)
+                if (s.Needs[k].Count > 0) building = true;
+        }
+        if (!building) return;
+        for (int i = 0; i < stations.Count; i++)
+        {
+            if (!isCannon(i)) continue;
+            var needs = stations[i].Needs;
+            for (int k = 0; k < needs.Count; k++) needs[k] = new AutoplayNeed(needs[k].Resource, 0);
+        }
     }
 
     /// <summary>Reads the truck's troop hold into <paramref name="cargo"/>: soldiers aboard and free seats.</summary>

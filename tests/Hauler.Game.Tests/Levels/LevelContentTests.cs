@@ -115,12 +115,13 @@ public class LevelContentTests : IDisposable
         }
     }
 
-    // One pass of the cannon's getter (its filter's count of ingots), spent one every spender
-    // interval, each a salvo; the pull strikes at its worst, the moment the box starts. Returns the
-    // checkpoint the score keeps afterwards.
+    // A box of the cannon's ammunition (one pass of its getter: its filter's count), spent one set
+    // every spender interval, each set a salvo; the pull strikes at its worst, the moment the box
+    // starts. Returns the checkpoint the score keeps afterwards.
     private static int FireABoxOfAmmunition(Cannon cannon, ScoreData table, int interval, int start, out bool won)
     {
-        int ingots = cannon.GetComponent<ResourcesGetter>()!.ResourcesFilter.Sum(f => f.Count);
+        int perSalvo = cannon.Get<List<ResourceValue>>("_resources").Sum(r => r.Count);
+        int ingots = cannon.GetComponent<ResourcesGetter>()!.ResourcesFilter.Sum(f => f.Count) / perSalvo;
         float spend = cannon.GetComponent<ResourceSpender>()!.Get<float>("_time");
         int shots = cannon.Get<int>("_actionsCount"), seconds = cannon.Get<int>("_actionDuration"), points = cannon.Get<int>("_scoreByAction");
         var hits = new List<int>();
