@@ -29,4 +29,10 @@ public enum AutoplayAction
 
     /// <summary>Drive through a gift box on the way, which opens it.</summary>
     OpenGiftBox,
+
+    /// <summary>Take soldiers aboard at a barracks (the truck empty of goods).</summary>
+    Board,
+
+    /// <summary>Unload the soldiers at a troop camp.</summary>
+    Land,
 }

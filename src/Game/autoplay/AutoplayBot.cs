@@ -294,7 +294,9 @@ public sealed class AutoplayBot : IFrameSystem
             _errand.Start(new AutoplayStep(AutoplayAction.Upgrade, _survey.Garage, "", 0), player);
             return;
         }
-        var step = _planner.Choose(_survey.Stations, _cargo, position);
+        // Soldiers ride alone: while they ride, or with an empty truck a camp waits for, they come first.
+        var step = _survey.Troops.Choose(_cargo, position, _navigator);
+        if (step.Station == null) step = _planner.Choose(_survey.Stations, _cargo, position);
         var box = _giftBoxes.OnTheWay(position, step.Station, _reachable);
         if (box != null) step = new AutoplayStep(AutoplayAction.OpenGiftBox, box, "", 1);
         _errand.Start(step, player);

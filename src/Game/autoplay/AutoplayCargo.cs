@@ -10,6 +10,12 @@ public sealed class AutoplayCargo
 
     public int Coins;
 
+    /// <summary>Soldiers in the troop hold (those still flying in included); the truck carries them or goods, never both.</summary>
+    public int Troops;
+
+    /// <summary>Free seats in the troop hold; 0 while the truck carries goods.</summary>
+    public int TroopFree;
+
     /// <summary>Items in the cargo, all resources together.</summary>
     public int Total { get; private set; }
 
@@ -28,5 +34,7 @@ public sealed class AutoplayCargo
     {
         _counts.Clear();
         Total = 0;
+        Troops = 0;
+        TroopFree = 0;
     }
 }

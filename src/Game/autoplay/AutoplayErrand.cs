@@ -269,6 +269,10 @@ public sealed class AutoplayErrand
             case AutoplayAction.Upgrade:
                 // The bot ends the errand once it has shopped; this is for a window that never opens.
                 return false;
+            case AutoplayAction.Board:
+                return _cargo.TroopFree == 0 || count - _startCount >= _step.Amount;
+            case AutoplayAction.Land:
+                return _cargo.Troops == 0 || _startCount - count >= _step.Amount;
             default:
                 return true;
         }
@@ -286,7 +290,7 @@ public sealed class AutoplayErrand
 
     private void Remember(out int count, out int coins)
     {
-        count = _cargo.Total;
+        count = _cargo.Total + _cargo.Troops;
         coins = _cargo.Coins;
     }
 

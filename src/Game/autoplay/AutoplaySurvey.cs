@@ -28,6 +28,7 @@ public sealed class AutoplaySurvey
     private readonly List<ResourceSpawner> _spawners = new();
     private readonly AutoplayDrilling _drilling = new();
     private readonly AutoplayMarkets _markets = new();
+    private readonly AutoplayTroops _troops = new();
     private Vector3 _truck;
 
     public IReadOnlyList<AutoplayStation> Stations => _stations;
@@ -40,7 +41,7 @@ public sealed class AutoplaySurvey
     {
         if (ReferenceEquals(station, Garage)) return _garageTrigger;
         int i = _stations.IndexOf(station);
-        return i >= 0 ? _links[i].Trigger : null;
+        return i >= 0 ? _links[i].Trigger : _troops.TriggerOf(station);
     }
 
     /// <summary>Collects the stations of <paramref name="scene"/>; the numbers come with <see cref="Refresh"/>.</summary>
@@ -115,6 +116,7 @@ public sealed class AutoplaySurvey
         }
         _drilling.Build(scene, name => Add(AutoplayStationKind.Source, name, null, new Link()));
         _markets.Build(scene, (name, trigger) => Add(AutoplayStationKind.Sell, name, trigger, new Link()));
+        _troops.Build(scene, (name, trigger, feed) => Add(AutoplayStationKind.Site, name, trigger, new Link { Feed = feed }));
 
         _zones.Clear();
         _factories.Clear();
@@ -133,7 +135,10 @@ public sealed class AutoplaySurvey
             _stations[i].IsReachable = navigator.IsReachable(_stations[i].Stop);
             Read(_stations[i], _links[i]);
         }
+        AutoplayTroops.HoldCannonsBack(_stations, IsCannon);
     }
+
+    private bool IsCannon(int index) => _links[index].Feed != null;
 
     /// <summary>Reads one station's numbers again (reachability stays as it was).</summary>
     public void Refresh(AutoplayStation station)
@@ -141,6 +146,9 @@ public sealed class AutoplaySurvey
         int i = _stations.IndexOf(station);
         if (i >= 0) Read(station, _links[i]);
     }
+
+    /// <summary>The barracks and troop camps (outside <see cref="Stations"/>: soldiers ride alone).</summary>
+    public AutoplayTroops Troops => _troops;
 
     /// <summary>The areas the bot drills in.</summary>
     public AutoplayDrilling Drilling => _drilling;
@@ -175,6 +183,9 @@ public sealed class AutoplaySurvey
                 s.InputStock = link.Factory!.InputHolder?.GetListedCount(s.Input) ?? 0;
                 s.Available = link.Factory.OutputHolder?.GetResourceCount(s.Output) ?? 0;
                 break;
+            case AutoplayStationKind.Site when link.Feed != null:
+                AutoplayTroops.ReadCannon(s, link.Feed);
+                break;
             case AutoplayStationKind.Site:
                 ReadNeeds(s, link.Building!, link.Holder!);
                 break;
@@ -202,6 +213,7 @@ public sealed class AutoplaySurvey
             cargo.Free = 0;
         }
         cargo.Coins = player.PlayerCurrencyWallet?.CurrencyCount(CurrencyType.Coin) ?? 0;
+        AutoplayTroops.ReadTroops(player, cargo);
     }
 
     private static void SetRecipe(AutoplayStation s, ResourceValue input, ResourceValue output)
@@ -251,7 +263,7 @@ public sealed class AutoplaySurvey
     private static PlayerTrigger? TriggerNear(SceneObject obj) =>
         obj.GetComponent<PlayerTrigger>() ?? obj.GetComponentInParent<PlayerTrigger>();
 
-    private static Vector3 ZoneCentre(PlayerTrigger trigger)
+    internal static Vector3 ZoneCentre(PlayerTrigger trigger)
     {
         var box = trigger.GetComponent<Collider>();
         if (box == null) return trigger.Transform.Position;
@@ -268,5 +280,6 @@ public sealed class AutoplaySurvey
         public BuildableObject? Building;
         public ResourcesHolder? Holder;
         public CoinGate? Gate;
+        public ResourcesGetter? Feed;
     }
 }

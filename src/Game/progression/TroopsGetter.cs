@@ -51,6 +51,14 @@ public sealed class TroopsGetter : Component
 
     public bool IsMarching => _marching;
 
+    /// <summary>With <see cref="MovesByCount"/>, the count of arrived soldiers that must be exceeded for a march.</summary>
+    public int CountToMove => _countToMove;
+
+    public bool MovesByCount => _moveByCount;
+
+    /// <summary>The station's holder (the soldiers stay listed there after they marched).</summary>
+    public ResourcesHolder? Holder => _holder;
+
     /// <summary>Starts the march unless one is running or nobody waits.</summary>
     public void MoveTroops()
     {

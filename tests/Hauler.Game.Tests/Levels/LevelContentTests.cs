@@ -4,6 +4,8 @@ using Hauler.Engine.Hosting;
 using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Autoplay;
+using Hauler.Game.Camera;
+using Hauler.Game.Currencies;
 using Hauler.Game.Persistence;
 using Hauler.Game.Progression;
 using Hauler.Game.Resources;
@@ -86,6 +88,10 @@ public class LevelContentTests : IDisposable
         var table = Assert.Single(All<GameStartup>()).Get<LevelConfig>("_levelConfig").ScoreData;
         var scores = All<BuildableObject>().Select(b => b.Get<int>("_scoreToAdd")).ToArray();
         Assert.NotEmpty(scores);
+        // A cannon scores as long as it is fed: there the buildings need only bring the score to
+        // where the cannon's salvos, a box of ingots at a time, climb the rest.
+        var cannon = All<Cannon>().SingleOrDefault();
+        int interval = Assert.Single(All<ScoreSystem>()).Get<int>("_resistanceInterval");
 
         foreach (var order in Orders(scores))
         {
@@ -101,8 +107,50 @@ public class LevelContentTests : IDisposable
                 }
                 score = table.CheckPoints[table.GetStageByScore(score)];
             }
+            for (int box = 0; !won && cannon != null && box < 4; box++)
+            {
+                int from = score;
+                score = FireABoxOfAmmunition(cannon, table, interval, score, out won);
+                Assert.True(won || table.GetStageByScore(score) > table.GetStageByScore(from), $"{level}: a box of the cannon's ammunition from {from} climbs no stage");
+            }
             Assert.True(won, $"{level}: built in the order {string.Join(", ", order)} the score stops at {score} of {table.TargetScore}");
         }
+    }
+
+    // A box of the cannon's ammunition (one pass of its getter: its filter's count), spent one set
+    // every spender interval, each set a salvo; the pull strikes at its worst, the moment the box
+    // starts. Returns the checkpoint the score keeps afterwards.
+    private static int FireABoxOfAmmunition(Cannon cannon, ScoreData table, int interval, int start, out bool won)
+    {
+        int perSalvo = cannon.Get<List<ResourceValue>>("_resources").Sum(r => r.Count);
+        int ingots = cannon.GetComponent<ResourcesGetter>()!.ResourcesFilter.Sum(f => f.Count) / perSalvo;
+        float spend = cannon.GetComponent<ResourceSpender>()!.Get<float>("_time");
+        int shots = cannon.Get<int>("_actionsCount"), seconds = cannon.Get<int>("_actionDuration"), points = cannon.Get<int>("_scoreByAction");
+        var hits = new List<int>();
+        const float Step = 0.02f;
+        for (int i = 1; i <= ingots; i++)
+            for (int k = 1; k <= shots; k++) hits.Add((int)MathF.Round((i * spend + k * seconds) / Step));
+        int score = start, stage = table.GetStageByScore(start);
+        float pull = interval;
+        won = false;
+        for (int tick = 0; tick <= hits.Max(); tick++)
+        {
+            pull += Step;
+            if (pull > interval)
+            {
+                pull = 0f;
+                score = Math.Max(score - table.ResistanceForce[stage], table.CheckPoints[stage]);
+            }
+            foreach (int hit in hits)
+            {
+                if (hit != tick) continue;
+                score += points;
+                if (score > table.CheckPoints[stage]) stage = table.GetStageByScore(score);
+                if (score >= table.TargetScore) won = true;
+            }
+            if (won) return score;
+        }
+        return table.CheckPoints[stage];
     }
 
     [Theory]
@@ -478,6 +526,70 @@ public class LevelContentTests : IDisposable
     {
         zone.GetWorldBounds(out var min, out var max);
         return at.X >= min.X && at.X <= max.X && at.Z >= min.Z && at.Z <= max.Z;
+    }
+
+    [Fact]
+    public void LevelThreeHasTheTroopsTheCannonAGiftBoxQuestsWaterRoadsAndAScrapArea()
+    {
+        Load("Level03");
+        var truck = _scene.Container.Resolve<PlayerUnit>();
+
+        // The barracks: a giver of its own, outside any factory, with soldiers that march.
+        var barracks = Assert.Single(All<ResourcesGiver>(), g => g.SceneObject.GetComponentInParent<ResourcesFactory>() == null);
+        var soldiers = barracks.TargetHolder!.Resources.Where(r => r.Resource!.CargoType == CargoType.Troops).ToList();
+        Assert.All(soldiers, s => Assert.NotNull(s.GetComponent<Soldier>()));
+
+        // The troop camp is the landing site the truck's arrow looks up; one load from the barracks starts its march.
+        var camp = Assert.Single(All<TroopsGetter>());
+        Assert.Same(camp.SceneObject, _scene.FindWithTag("TroopsLanding"));
+        Assert.True(camp.MovesByCount && soldiers.Count > camp.CountToMove, $"{soldiers.Count} soldiers wait for a camp that marches after {camp.CountToMove}");
+        var hold = truck.ResourcesSorter!.Containers.Single(c => c.CargoType == CargoType.Troops).ResourcesHolder!;
+        Assert.True(hold.MaxResourcesCount > camp.CountToMove, $"the troop hold seats {hold.MaxResourcesCount}");
+        Assert.Contains(camp.GetComponent<ResourcesGetter>()!.ResourcesFilter, f => f.Value!.CargoType == CargoType.Troops);
+
+        // The cannon eats its ammunition box through its spender and is fed with what the smelter casts.
+        var cannon = Assert.Single(All<Cannon>());
+        var spender = cannon.Get<ResourceSpender>("_resourceSpender");
+        var feed = cannon.GetComponent<ResourcesGetter>()!;
+        Assert.Same(feed.TargetHolder, spender.ResourcesHolder);
+        var survey = Survey();
+        var ammunition = Assert.Single(feed.ResourcesFilter).Value!.ID;
+        Assert.Contains(survey.Stations, s => s.Kind == AutoplayStationKind.Outlet && s.Output == ammunition);
+
+        // The gift box, the quests (one of them on the camp), water and the scrap area.
+        Assert.NotEqual("", Assert.Single(All<GiftBoxLogic>()).Id);
+        var quests = Assert.Single(All<QuestController>()).Quests;
+        Assert.Contains(quests, q => ReferenceEquals(q.ResourcesHolder, camp.Holder));
+        Assert.Contains(All<SpeedTrigger>(), t => t.type == TypeZone.Water);
+        Assert.Contains(All<SpeedTrigger>(), t => t.type == TypeZone.Road);
+        var area = Assert.Single(All<Collider>(), c => c.IsTrigger && c.CompareTag("ScrapZone"));
+        area.GetWorldBounds(out var min, out var max);
+        int scrap = All<CollectableResource>()
+            .Where(c => c.ResourceType?.ID == "scrap" && c.Transform.Position.X >= min.X && c.Transform.Position.X <= max.X && c.Transform.Position.Z >= min.Z && c.Transform.Position.Z <= max.Z)
+            .Sum(c => c.Config!.ResourceLevels.Sum(l => l.DropResourceCount));
+        // The free area holds a whole load, so the bot drills it rather than pay the dealer.
+        var bed = truck.ResourcesSorter.GetHolderFor(CargoType.Regular)!;
+        Assert.True(scrap >= bed.MaxResourcesCount, $"the scrap area holds {scrap} for a bed of {bed.MaxResourcesCount}");
+
+        // The bot finds the barracks and the camp, and drives to both from the spawn.
+        var spawn = _scene.Container.Resolve<PlayerSpawnPoint>().Transform.Position;
+        var navigator = new AutoplayNavigator();
+        navigator.Build(_scene);
+        navigator.FloodFrom(spawn);
+        Assert.True(navigator.IsReachable(Assert.Single(survey.Troops.Barracks).Stop));
+        Assert.True(navigator.IsReachable(Assert.Single(survey.Troops.Camps).Stop));
+
+        // Soldiers aboard: the arrow points at the camp, and the goods stations show their "no troops" signs.
+        var signs = All<CargoTypeUISwitcher>();
+        Assert.All(signs, s => Assert.False(s.Get<SceneObject>("_uiObject").ActiveSelf, s.SceneObject.Path));
+        var soldier = barracks.TargetHolder.GetResource(soldiers[0].ID, true)!;
+        Assert.True(truck.ResourcesSorter.AddResource(soldier, false));
+        _host.StepFrames(2);
+        Assert.Same(camp.Transform, truck.GetComponentInChildren<Pointer>(includeInactive: true)!.Target);
+        foreach (var sign in signs)
+            Assert.True(sign.Get<SceneObject>("_uiObject").ActiveSelf == (sign.CargoType == CargoType.Regular), sign.SceneObject.Path);
+        Assert.Contains(signs, s => s.CargoType == CargoType.Troops);
+        Assert.True(signs.Count(s => s.CargoType == CargoType.Regular) > 10);
     }
 
     private AutoplaySurvey Survey()

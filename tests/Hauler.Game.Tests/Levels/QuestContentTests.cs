@@ -8,7 +8,7 @@ using Hauler.Testing;
 
 namespace Hauler.Game.Tests.Levels;
 
-/// <summary>Each shipped level has a commander with a task on his board and a chain of quests over its building sites.</summary>
+/// <summary>Each shipped level has a commander with a task on his board and a chain of quests over its stations.</summary>
 [Collection(SaveStoreCollection.Name)]
 public class QuestContentTests : IDisposable
 {
@@ -28,7 +28,7 @@ public class QuestContentTests : IDisposable
     {
         { "Level01", "Build 0/3 houses", "planks 0/4" },
         { "Level02", "Frames made 0/12 ", "planks 0/3" },
-        { "Level03", "Ingots cast 0/10 ", "planks 0/5" },
+        { "Level03", "Ingots cast 0/10 ", "soldiers 0/6" },
     };
 
     [Theory]
@@ -51,7 +51,10 @@ public class QuestContentTests : IDisposable
         foreach (var quest in quests)
         {
             Assert.NotNull(quest.ResourcesHolder);
-            Assert.True(quest.QuestReward.Score > 0 && quest.QuestReward.ResourceValue.Count > 0);
+            // Every quest pays score; one that names items pays at least one (level 3's ingots are
+            // not paid back, so its workshop's metal comes from the scrap area).
+            var items = quest.QuestReward.ResourceValue;
+            Assert.True(quest.QuestReward.Score > 0 && (items.Value == null || items.Count > 0));
             Assert.Contains(views, v => ReferenceEquals(v.Get<object>("_resourcesHolder"), quest.ResourcesHolder));
         }
         var first = Assert.Single(views, v => ReferenceEquals(v.Shown, quests[0]));

@@ -16,10 +16,10 @@ namespace Hauler.Game.Tests.PlayThrough;
 [Collection(SaveStoreCollection.Name)]
 public class AutoplayPlayThroughTests
 {
-    // Game seconds each level may take the bot. It needs about 117, 168 and 253 s: level 1 is tuned
-    // for a first-time player's five to seven minutes (about three times the bot), tutorial included,
-    // and each level after it takes a little longer.
-    private static readonly double[] Bounds = { 180, 320, 480 };
+    // Game seconds each level may take the bot. Level 1 is tuned for a first-time player's five to
+    // seven minutes (about three times the bot), tutorial included, and each level after it takes a
+    // little longer; level 3's front (soldiers and the cannon) makes it the longest.
+    private static readonly double[] Bounds = { 180, 320, 600 };
 
     [Fact]
     public void TheBotWinsLevelsOneToThreeFromAFreshSaveKeepingEveryItemAndCoin()
@@ -41,6 +41,7 @@ public class AutoplayPlayThroughTests
         var soldAtMarkets = new List<int>();
         var giftBoxes = new List<GiftBoxLogic>();
         var giftsOpened = new List<int>();
+        var fronts = new List<FrontRecord>();
         while (!bot.IsFinished)
         {
             game.Host.Step();
@@ -75,6 +76,7 @@ public class AutoplayPlayThroughTests
                 ledger = new LevelLedger(level);
                 giftBoxes.Clear();
                 level.FindAll(giftBoxes, includeInactive: true);
+                fronts.Add(new FrontRecord(level));
                 started.Add(level.Name);
                 questsFinished.Add(0);
                 int index = questsFinished.Count - 1;
@@ -94,6 +96,7 @@ public class AutoplayPlayThroughTests
             }
             if (ledger == null) continue;
             if (frame % 20 == 0) ledger.Check($"{level.Name} at {game.Runtime.Clock.Time:0.0} s");
+            if (frame % 10 == 0) fronts[^1].Sample();
         }
         ledger!.Check("at the last win");
         bought += ledger.Bought;
@@ -103,17 +106,20 @@ public class AutoplayPlayThroughTests
 
         Assert.Equal(new[] { "Level01", "Level02", "Level03" }, started);
         // The bot drills and picks up what the areas throw: level 1's wood area (its quests pay back
-        // fewer planks than the houses need, so a second load of logs comes from the trees) and
-        // level 2's scrap piles (the permit costs more than the houses bring in, and scrap is the
-        // free good its trading post pays for). (Level 3's scrap area lies unused since its quests
-        // pay metal: the dealer alone then serves the bot.)
+        // fewer planks than the houses need, so a second load of logs comes from the trees), level 2's
+        // scrap piles (the permit costs more than the houses bring in, and scrap is the free good its
+        // trading post pays for) and level 3's scrap area (free and holding a load, while the dealer
+        // asks 2 coins a piece).
         string drilled = "drilled and picked up per level: " + string.Join(", ", drilledAndPickedUp);
-        Assert.True(drilledAndPickedUp[0] > 0, drilled);
-        Assert.True(drilledAndPickedUp[1] > 0, drilled);
+        Assert.True(drilledAndPickedUp.All(n => n > 0), drilled);
         // Level 2's permit is paid partly with scrap sold at the trading post.
         Assert.True(soldAtMarkets[1] > 0, "sold at markets paying per item, per level: " + string.Join(", ", soldAtMarkets));
-        // A gift box on the way is opened on levels 1 and 2.
-        Assert.True(giftsOpened[0] >= 1 && giftsOpened[1] >= 1, "gift boxes opened per level: " + string.Join(", ", giftsOpened));
+        // A gift box on the way is opened on every level.
+        Assert.True(giftsOpened.All(n => n >= 1), "gift boxes opened per level: " + string.Join(", ", giftsOpened));
+        // Level 3's front: soldiers ferried from the barracks march from the camp, and the cannon
+        // fires on the ingots brought to it.
+        var front = fronts[2];
+        Assert.True(front.Salvos > 0 && front.Marched > 5 && front.GiftsOpened > 0, "level 3: " + front);
         Assert.Equal(new[] { 1, 2, 3 }, bot.Results.Select(r => r.Level));
         for (int i = 0; i < 3; i++)
         {
@@ -123,9 +129,12 @@ public class AutoplayPlayThroughTests
         Assert.Equal(3, lines.Count);
         Assert.Empty(log.Warnings);
         Assert.Equal(0, drowned);
-        // The coins were really booked: the run bought logs or scrap and paid the permit.
-        Assert.True(bought > 0, "nothing was bought");
+        // The coins were really booked: the run bought logs or scrap, or opened a gift box whose
+        // coins flew to the truck (level 3's scrap comes free from the drill), and paid the permit.
+        Assert.True(bought > 0 || fronts.Any(f => f.GiftsOpened > 0), "nothing was bought and no gift box opened");
         Assert.Equal(3, GameSaver.Save.Level);
+        // Level 1's tutorial was played to its end on the way (the bot presses its last button).
+        Assert.True(GameSaver.Save.Tutorial.IsCompleted, $"the tutorial stopped at step {GameSaver.Save.Tutorial.CurrStep}");
         // Every level's quests were played along the way, the whole chain paid out.
         Assert.Equal(new[] { 3, 3, 3 }, questsFinished);
     }

@@ -18,7 +18,7 @@ namespace Hauler.Game.Tests.PlayThrough;
 /// air number what the level began with plus sales (at store zones and at markets paying per item)
 /// minus purchases. Quest rewards are made from the
 /// pool, so each finished quest books its reward; reward items the truck could not take lie on the
-/// ground, pickable, and count as the level's too.
+/// ground, pickable, and count as the level's too. What a spender uses up is booked as gone.
 /// </summary>
 internal sealed class LevelLedger
 {
@@ -53,6 +53,15 @@ internal sealed class LevelLedger
                 if (input.Value != null && made++ % Math.Max(1, output.Count) == 0) Add(input.Value.ID, -input.Count);
             };
         }
+        // What a spender (the cannon's ammunition box) uses up goes back to the pool.
+        var spenders = new List<ResourceSpender>();
+        scene.FindAll(spenders, includeInactive: true);
+        foreach (var spender in spenders)
+            spender.OnResourceSpended += set =>
+            {
+                foreach (var value in set)
+                    if (value.Value != null) Add(value.Value.ID, -value.Count);
+            };
         var quests = new List<QuestController>();
         scene.FindAll(quests, includeInactive: true);
         foreach (var controller in quests)

@@ -96,4 +96,39 @@ public class ResumeAndWinTests
         Assert.Equal(1, GameSaver.Save.Level);
         Assert.False(bot.IsFinished);
     }
+
+    [Fact]
+    public void AQuitOnLevelThreeResumesTheSoldiersAboardAndThoseAtTheCamp()
+    {
+        using var save = new SaveStoreScope(level: 2);
+        var game = new BootedGame();
+        AutoplayBot.Install(game.Runtime, _ => { });
+        game.RunUntilLevelLoaded();
+        Assert.Equal("Level03", game.Level.Name);
+
+        // First while soldiers ride, then once they have landed at the camp and the cannon got ingots.
+        var moments = new (string What, Func<Snapshot, bool> Reached)[]
+        {
+            ("soldiers aboard", s => s.Cargo.Contains("soldiers")),
+            ("soldiers at the camp and ingots in the cannon", s => s.Stations.Any(h => h.Contains("Troop Camp/Store: soldiers")) && s.Stations.Any(h => h.Contains("Cannon/Ammo: metal"))),
+        };
+        foreach (var (what, reached) in moments)
+        {
+            RunUntil(game, () => reached(Take(game)), 400, what);
+            game.Runtime.SetFocus(false);
+            var before = Take(game);
+
+            save.Restart();
+            game = new BootedGame();
+            game.RunUntilLevelLoaded();
+            game.Host.StepFrames(3);
+            Assert.Equal("Level03", game.Level.Name);
+            var after = Take(game);
+            Assert.Equal(before.Coins, after.Coins);
+            Assert.Equal(before.Cargo, after.Cargo);
+            Assert.Equal(before.Stations, after.Stations);
+            Assert.Equal(before.Stage, after.Stage);
+            AutoplayBot.Install(game.Runtime, _ => { });
+        }
+    }
 }
