@@ -30,6 +30,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimes.Mark("main");
         if (!LaunchOptionsParser.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"hauler: {error}");
@@ -46,11 +47,15 @@ public static class Program
         // Set for the whole process, so that everything that finds the save folder finds this one.
         if (options.DataDirectory != null) Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, options.DataDirectory);
 
+        // The save record's first save or load and the first scenes' loads are readied on other
+        // threads while this one finds the content and opens the window.
+        var savesWarmup = StartupWarmup.Saves();
         ContentLibrary library;
         int sceneIndex = options.SceneIndex ?? SceneList.BootIndex;
         try
         {
             library = GameBoot.OpenContent();
+            StartupTimes.Mark("content found");
             var problem = options.Demo == null ? GameBoot.CheckSceneIndex(library.SceneList, sceneIndex) : null;
             if (problem != null)
             {
@@ -69,9 +74,10 @@ public static class Program
             return ExitNoDisplay;
         }
 
+        if (options.Demo == null) StartupWarmup.Scenes(library, SceneList.BootIndex, sceneIndex == SceneList.BootIndex ? SceneList.FirstLevelIndex : sceneIndex);
         try
         {
-            return Run(options, library, sceneIndex);
+            return Run(options, library, sceneIndex, savesWarmup);
         }
         catch (ContentException e)
         {
@@ -85,13 +91,17 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, ContentLibrary library, int sceneIndex)
+    private static int Run(LaunchOptions options, ContentLibrary library, int sceneIndex, Task savesWarmup)
     {
         using var signal = new ShutdownSignal();
         using var sound = options.Headless ? SoundPlayer.Silent() : SoundPlayer.Open();
         sound.LoadAll(ClipGenerator.GameClips());
         var dataFolder = DataFolder.Resolve();
+        // The window opens first, the longest step of a start, while the warm-ups run.
+        using var window = options.Headless ? null : new DesktopWindow(dataFolder);
+        window?.Open();
         var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.Seed ?? GameBoot.DefaultSeed);
+        StartupWarmup.Finish(savesWarmup);
         // A game that cannot save would load no level: stop here with the reason instead.
         var saveProblem = Hauler.Game.Persistence.SaveFolderCheck.FindProblem();
         if (saveProblem != null)
@@ -111,11 +121,12 @@ public static class Program
         }
         if (options.Demo != null) DemoScenes.Build(runtime, options.Demo);
         else GameBoot.LoadFirstScene(runtime, sceneIndex);
+        StartupTimes.Mark("game ready (first scene loaded)");
         runtime.FatalErrorReported += signal.Request;
         // The bot plays through the same joystick; after the last level of the build the run ends.
         if (options.Autoplay && options.Demo == null)
             AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger, options.Bot with { ReportStats = true }).Finished += signal.Request;
-        var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound);
+        var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound) { LoadTimes = options.LoadTimes ? new LoadTimes() : null };
 
         FrameStats stats;
         if (options.Headless)
@@ -124,7 +135,7 @@ public static class Program
         }
         else
         {
-            var window = new DesktopWindow(game, dataFolder);
+            window!.Attach(game);
             stats = window.Run(options.Frames, options.ScreenshotPath, signal);
             if (options.ScreenshotPath != null && window.SavedScreenshot == null)
             {
@@ -135,6 +146,12 @@ public static class Program
         // Marked as ended only here: a crash leaves the file without the mark, read as cut off.
         recorder?.Finish();
         Console.WriteLine(stats.Summary());
+        if (game.LoadTimes != null) Console.WriteLine(game.LoadTimes.Report());
+        if (options.StartupTimes)
+        {
+            StartupTimes.Mark("end");
+            Console.WriteLine(StartupTimes.Report());
+        }
         if (runtime.FatalError is ContentException broken)
         {
             Console.Error.WriteLine($"hauler: the scene could not be loaded: {broken.Message}");

@@ -2,6 +2,7 @@ using Hauler.Desktop.Audio;
 using Hauler.Desktop.Drawing;
 using Hauler.Desktop.Input;
 using Hauler.Engine;
+using Hauler.Engine.Content;
 
 namespace Hauler.Desktop.Hosting;
 
@@ -30,6 +31,15 @@ public sealed class HostedGame
 
     /// <summary>Tells the engine the window's size and this frame's input; call just before <see cref="Runtime.RunFrame"/>.</summary>
     public void BeginFrame(int width, int height) => _forwarder.Forward(Input, width, height);
+
+    /// <summary>Set to watch what scene loads cost the frames (<c>--load-times</c>); null watches nothing.</summary>
+    public LoadTimes? LoadTimes { get; set; }
+
+    /// <summary>Tells the load watch, if any, how long frame <paramref name="frame"/>'s work took.</summary>
+    public void Measured(long frame, double milliseconds)
+    {
+        if (LoadTimes != null) LoadTimes.Add(frame, milliseconds, SceneManager.For(Runtime).IsLoading);
+    }
 
     /// <summary>Plays the sounds the frame started and stops those it stopped; call just after <see cref="Runtime.RunFrame"/>.</summary>
     public void EndFrame() => _audio?.Play();

@@ -50,6 +50,45 @@ public sealed class ContentLibrary
     /// <summary>Builds the scene document "scenes/NAME.json" into detached trees; nothing goes live.</summary>
     public SceneContent BuildScene(string sceneName) => BuildScene(ReadSceneDocument(sceneName), sceneName);
 
+    /// <summary>
+    /// Readies the first load of scene <paramref name="sceneName"/>: builds it once in a library of
+    /// its own over the same documents and types and throws the trees away, so the documents'
+    /// types, their field maps, injection plans and contact hooks, and the code that loads and
+    /// copies them are ready when the scene really loads. Touches nothing of this library, so a
+    /// host may run it on another thread while this one is in use. Returns false when the scene
+    /// does not build (the real load reports why).
+    /// </summary>
+    public bool WarmUp(string sceneName)
+    {
+        var scratch = new ContentLibrary(Source);
+        foreach (var assembly in Types.Assemblies) scratch.Types.Register(assembly);
+        SceneContent content;
+        try
+        {
+            content = scratch.BuildScene(sceneName);
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+        var seen = new HashSet<Type>();
+        foreach (var root in content.Roots) WarmTypes(root.Transform, seen);
+        return true;
+    }
+
+    private static void WarmTypes(Transform node, HashSet<Type> seen)
+    {
+        foreach (var component in node.SceneObject.Components)
+        {
+            var type = component.GetType();
+            if (!seen.Add(type)) continue;
+            ComponentTypeInfo.For(type);
+            Injection.InjectionPlan.For(type);
+            Physics.ContactHooks.Of(type);
+        }
+        for (int i = 0; i < node.ChildCount; i++) WarmTypes(node.GetChild(i), seen);
+    }
+
     public DataAsset GetAsset(string id) => Run(session => session.GetAsset(id, null, null));
 
     public T GetAsset<T>(string id) where T : DataAsset
