@@ -47,9 +47,8 @@ public static class Program
         // Set for the whole process, so that everything that finds the save folder finds this one.
         if (options.DataDirectory != null) Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, options.DataDirectory);
 
-        // The save record's first save or load and the first scenes' loads are readied on other
-        // threads while this one finds the content and opens the window.
-        var savesWarmup = StartupWarmup.Saves();
+        // The window's native libraries load on another thread while this one finds the content.
+        if (!options.Headless) StartupWarmup.WindowLibraries();
         ContentLibrary library;
         int sceneIndex = options.SceneIndex ?? SceneList.BootIndex;
         try
@@ -73,7 +72,12 @@ public static class Program
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
-
+        StartupTimes.Mark(options.Headless ? "no display needed" : "display found");
+        // The save record's first save or load and the first scenes' loads are readied on other
+        // threads while this one opens the window. They start only now: started with the program,
+        // they slowed the steps above (loading types and compiling the same framework code) more
+        // than they gained.
+        var savesWarmup = StartupWarmup.Saves();
         if (options.Demo == null) StartupWarmup.Scenes(library, SceneList.BootIndex, sceneIndex == SceneList.BootIndex ? SceneList.FirstLevelIndex : sceneIndex);
         try
         {
@@ -96,6 +100,7 @@ public static class Program
         using var signal = new ShutdownSignal();
         using var sound = options.Headless ? SoundPlayer.Silent() : SoundPlayer.Open();
         sound.LoadAll(ClipGenerator.GameClips());
+        StartupTimes.Mark("sound ready");
         var dataFolder = DataFolder.Resolve();
         // The window opens first, the longest step of a start, while the warm-ups run.
         using var window = options.Headless ? null : new DesktopWindow(dataFolder);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Hauler.Engine.Content;
 using Hauler.Engine.Diagnostics;
 
@@ -7,7 +8,8 @@ namespace Hauler.Desktop.Hosting;
 /// Work done ahead on threads of its own while the game's thread does something else (opens the
 /// window, plays a level), so that what comes next finds its code compiled and its caches full:
 /// the save record's text form, which the first save or load otherwise shapes then, and scenes
-/// about to load, built once in a scratch library (<see cref="ContentLibrary.WarmUp"/>).
+/// about to load, built once in a scratch library (<see cref="ContentLibrary.WarmUp"/>), and the
+/// native libraries the window opens with.
 /// </summary>
 /// <remarks>
 /// Only work that is safe beside the game's thread runs here: caches shared by every thread and
@@ -15,8 +17,53 @@ namespace Hauler.Desktop.Hosting;
 /// so a warm-up never changes what the game does, only how soon. A warm-up that fails is dropped
 /// without a word: the real load does the same work again and reports its own faults.
 /// </remarks>
-public static class StartupWarmup
+public static partial class StartupWarmup
 {
+    // What the window's libraries load as it opens, in the order they need each other: raylib, the
+    // X libraries its windowing opens, and GL with Mesa's driver (one file under every driver name
+    // on Debian's Mesa), whose dependencies (LLVM among them) take most of the time.
+    private static readonly string[] s_windowLibraries =
+        ["libX11.so.6", "libXrandr.so.2", "libXinerama.so.1", "libXcursor.so.1", "libXi.so.6", "libX11-xcb.so.1", "libGL.so.1"];
+
+    private static readonly string[] s_driverFolders =
+        ["/usr/lib/x86_64-linux-gnu/dri", "/usr/lib/aarch64-linux-gnu/dri", "/usr/lib64/dri", "/usr/lib/dri"];
+
+    /// <summary>
+    /// Loads the native libraries the window opens with, so that opening it finds them loaded and
+    /// linked: on a software-rendered machine the GL driver alone takes some 25 ms to load.
+    /// </summary>
+    public static Task WindowLibraries() => Start(static () =>
+    {
+        NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _);
+        foreach (var name in s_windowLibraries) NativeLibrary.TryLoad(name, out _);
+        foreach (var folder in s_driverFolders)
+        {
+            var driver = Path.Combine(folder, "swrast_dri.so");
+            if (!File.Exists(driver)) continue;
+            // As the GL loader opens its driver: every symbol bound now, visible to the rest.
+            if (OpenNow(driver, RtldNow | RtldGlobal) == 0) NativeLibrary.TryLoad(driver, out _);
+            break;
+        }
+    });
+
+    private const int RtldNow = 2;
+    private const int RtldGlobal = 0x100;
+
+    private static nint OpenNow(string path, int flags)
+    {
+        try
+        {
+            return DlOpen(path, flags);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "dlopen", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint DlOpen(string path, int flags);
+
     /// <summary>Readies the save record's text form (the first save and load of a start).</summary>
     public static Task Saves() => Start(static () => Zembra.GameSaver.JsonSaver.Prepare(typeof(Hauler.Game.Persistence.SaveGame)));
 
