@@ -131,7 +131,7 @@ public static class Program
         // The bot plays through the same joystick; after the last level of the build the run ends.
         if (options.Autoplay && options.Demo == null)
             AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger, options.Bot with { ReportStats = true }).Finished += signal.Request;
-        var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound) { LoadTimes = options.LoadTimes ? new LoadTimes() : null };
+        var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound) { LoadTimes = options.LoadTimes ? new LoadTimes() : null, WarmsNextLevel = true };
 
         FrameStats stats;
         if (options.Headless)

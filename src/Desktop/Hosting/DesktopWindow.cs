@@ -123,11 +123,13 @@ public sealed class DesktopWindow : IDisposable
             {
                 // Focus lost first, so the game saves, then every scene goes; the window closes last.
                 _game.Runtime.Shutdown();
+                StartupTimes.Mark("game shut down");
             }
         }
         finally
         {
             Dispose();
+            StartupTimes.Mark("window closed");
         }
         return stats;
     }

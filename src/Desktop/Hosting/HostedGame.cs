@@ -11,6 +11,7 @@ public sealed class HostedGame
 {
     private readonly InputForwarder _forwarder;
     private readonly AudioBridge? _audio;
+    private int _lastLoaded = -1;
 
     /// <param name="sound">Plays the engine's sounds after each frame; none (or a silent one) keeps the game quiet.</param>
     public HostedGame(Runtime runtime, ISceneDrawer drawer, InputSnapshot input, SoundPlayer? sound = null)
@@ -41,6 +42,26 @@ public sealed class HostedGame
         if (LoadTimes != null) LoadTimes.Add(frame, milliseconds, SceneManager.For(Runtime).IsLoading);
     }
 
+    /// <summary>
+    /// When set, each level that finishes loading has the next level of the build list readied on
+    /// another thread (<see cref="StartupWarmup.Scenes"/>) while it is played, so that the win
+    /// button's load finds the next level's types, field maps and loading code ready.
+    /// </summary>
+    public bool WarmsNextLevel { get; set; }
+
     /// <summary>Plays the sounds the frame started and stops those it stopped; call just after <see cref="Runtime.RunFrame"/>.</summary>
-    public void EndFrame() => _audio?.Play();
+    public void EndFrame()
+    {
+        _audio?.Play();
+        if (WarmsNextLevel) WarmNextLevel();
+    }
+
+    private void WarmNextLevel()
+    {
+        var scenes = SceneManager.For(Runtime);
+        int loaded = scenes.LastLoadedIndex;
+        if (loaded == _lastLoaded) return;
+        _lastLoaded = loaded;
+        if (loaded >= SceneList.FirstLevelIndex && scenes.SceneList.Contains(loaded + 1)) StartupWarmup.Scenes(scenes.Library, loaded + 1);
+    }
 }
