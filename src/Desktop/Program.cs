@@ -78,10 +78,19 @@ public static class Program
         // they slowed the steps above (loading types and compiling the same framework code) more
         // than they gained.
         var savesWarmup = StartupWarmup.Saves();
-        if (options.Demo == null) StartupWarmup.Scenes(library, SceneList.BootIndex, sceneIndex == SceneList.BootIndex ? SceneList.FirstLevelIndex : sceneIndex);
+        // The scenes the start loads first (the boot scene and the level it starts, or the scene
+        // asked for) are built ahead in a library of the warm-up's own, taken over if it is done
+        // once the window is open; a saved game at another level goes past the level built ahead,
+        // whose build then only warmed the code. Without a window nothing is waited for that long:
+        // the scenes are only warmed.
+        int[] first = sceneIndex == SceneList.ProvingGroundIndex ? [sceneIndex]
+            : [SceneList.BootIndex, sceneIndex == SceneList.BootIndex ? SceneList.FirstLevelIndex : sceneIndex];
+        Task<ContentLibrary?>? prebuild = null;
+        if (options.Demo == null && options.Headless) StartupWarmup.Scenes(library, first);
+        else if (options.Demo == null) prebuild = StartupWarmup.Prebuild(GameBoot.OpenContent, first);
         try
         {
-            return Run(options, library, sceneIndex, savesWarmup);
+            return Run(options, library, sceneIndex, savesWarmup, prebuild);
         }
         catch (ContentException e)
         {
@@ -95,7 +104,7 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, ContentLibrary library, int sceneIndex, Task savesWarmup)
+    private static int Run(LaunchOptions options, ContentLibrary library, int sceneIndex, Task savesWarmup, Task<ContentLibrary?>? prebuild)
     {
         using var signal = new ShutdownSignal();
         using var sound = options.Headless ? SoundPlayer.Silent() : SoundPlayer.Open();
@@ -105,6 +114,11 @@ public static class Program
         // The window opens first, the longest step of a start, while the warm-ups run.
         using var window = options.Headless ? null : new DesktopWindow(dataFolder);
         window?.Open();
+        if (StartupWarmup.TakeOver(prebuild) is { } built)
+        {
+            library = built;
+            StartupTimes.Mark("scenes built ahead taken over");
+        }
         var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.Seed ?? GameBoot.DefaultSeed);
         StartupWarmup.Finish(savesWarmup);
         // A game that cannot save would load no level: stop here with the reason instead.

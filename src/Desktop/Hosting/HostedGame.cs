@@ -12,6 +12,10 @@ public sealed class HostedGame
     private readonly InputForwarder _forwarder;
     private readonly AudioBridge? _audio;
     private int _lastLoaded = -1;
+    private int _warmIn = -1;
+
+    /// <summary>Frames after a level is in place before the next one is readied: its own first seconds keep the machine to themselves.</summary>
+    public const int WarmupDelayFrames = 180;
 
     /// <param name="sound">Plays the engine's sounds after each frame; none (or a silent one) keeps the game quiet.</param>
     public HostedGame(Runtime runtime, ISceneDrawer drawer, InputSnapshot input, SoundPlayer? sound = null)
@@ -44,8 +48,9 @@ public sealed class HostedGame
 
     /// <summary>
     /// When set, each level that finishes loading has the next level of the build list readied on
-    /// another thread (<see cref="StartupWarmup.Scenes"/>) while it is played, so that the win
-    /// button's load finds the next level's types, field maps and loading code ready.
+    /// another thread (<see cref="StartupWarmup.Scenes"/>) while it is played, from
+    /// <see cref="WarmupDelayFrames"/> frames after it is in place, so that the win button's load
+    /// finds the next level's types, field maps and loading code ready.
     /// </summary>
     public bool WarmsNextLevel { get; set; }
 
@@ -60,8 +65,13 @@ public sealed class HostedGame
     {
         var scenes = SceneManager.For(Runtime);
         int loaded = scenes.LastLoadedIndex;
-        if (loaded == _lastLoaded) return;
-        _lastLoaded = loaded;
-        if (loaded >= SceneList.FirstLevelIndex && scenes.SceneList.Contains(loaded + 1)) StartupWarmup.Scenes(scenes.Library, loaded + 1);
+        if (loaded != _lastLoaded)
+        {
+            _lastLoaded = loaded;
+            _warmIn = loaded >= SceneList.FirstLevelIndex && scenes.SceneList.Contains(loaded + 1) ? WarmupDelayFrames : -1;
+        }
+        if (_warmIn < 0 || --_warmIn > 0) return;
+        _warmIn = -1;
+        StartupWarmup.Scenes(scenes.Library, loaded + 1);
     }
 }

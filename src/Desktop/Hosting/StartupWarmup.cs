@@ -75,6 +75,42 @@ public static partial class StartupWarmup
             if (list.Contains(index)) library.WarmUp(list.NameAt(index));
     });
 
+    /// <summary>
+    /// A library of its own over <paramref name="source"/>, with the scenes at
+    /// <paramref name="indices"/> of the build list built ahead in it (<see cref="ContentLibrary.Prebuild"/>),
+    /// in order; null when something failed. Nothing else touches the library until the task is
+    /// done, when <see cref="TakeOver"/> hands it over.
+    /// </summary>
+    public static Task<ContentLibrary?> Prebuild(Func<ContentLibrary> open, params int[] indices) => Start(() =>
+    {
+        var library = open();
+        var list = library.SceneList;
+        foreach (int index in indices)
+            if (list.Contains(index)) library.Prebuild(list.NameAt(index));
+        return library;
+    });
+
+    /// <summary>Longest wait for builds ahead still running: what is left of them is less than building anew, unless the machine stalled them.</summary>
+    public static readonly TimeSpan PrebuildWait = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>
+    /// The prebuilt library once its builds are done, waiting up to <see cref="PrebuildWait"/> for
+    /// them; else null, and the game goes on with its own library.
+    /// </summary>
+    public static ContentLibrary? TakeOver(Task<ContentLibrary?>? prebuild)
+    {
+        if (prebuild == null) return null;
+        try
+        {
+            if (!prebuild.Wait(PrebuildWait)) return null;
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
+        return prebuild.Result;
+    }
+
     /// <summary>Waits until <paramref name="warmup"/> has finished, whatever became of it.</summary>
     public static void Finish(Task? warmup)
     {
@@ -89,17 +125,24 @@ public static partial class StartupWarmup
         }
     }
 
-    private static Task Start(Action work) => Task.Factory.StartNew(() =>
+    private static Task Start(Action work) => Start(() =>
+    {
+        work();
+        return string.Empty;
+    });
+
+    private static Task<T?> Start<T>(Func<T> work) where T : class => Task.Factory.StartNew(() =>
     {
         // Whatever the warm-up might log is the real load's to say.
         Log.Sink = SilentSink.Instance;
         try
         {
-            work();
+            return work();
         }
         catch (Exception)
         {
             // Dropped: see the remarks.
+            return null;
         }
     }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 

@@ -1,5 +1,6 @@
 using Hauler.Engine.Content;
 using Hauler.Engine.Hosting;
+using Hauler.Engine.Scenes;
 using static Hauler.Engine.Tests.Content.ContentSamples;
 
 namespace Hauler.Engine.Tests.Content;
@@ -47,5 +48,81 @@ public class WarmUpTests
 
         foreach (var other in others) other.Join();
         Assert.All(built, Assert.True);
+    }
+}
+
+public class PrebuildTests
+{
+    private static List<Component> ComponentsOf(SceneContent content)
+    {
+        var all = new List<Component>();
+        void Walk(Transform node)
+        {
+            all.AddRange(node.SceneObject.Components);
+            for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i));
+        }
+        foreach (var root in content.Roots) Walk(root.Transform);
+        return all;
+    }
+
+    [Fact]
+    public void A_scene_built_ahead_is_taken_once_numbered_as_if_made_when_taken()
+    {
+        var library = Library();
+        Assert.True(library.Prebuild("Yard"));
+        var madeBetween = new SceneObject("later").AddComponent<Lamp>();
+
+        var taken = library.BuildScene("Yard");
+        var again = library.BuildScene("Yard");
+
+        var components = ComponentsOf(taken);
+        Assert.NotEmpty(components);
+        // Hooks of one kind run by creation number: the kept scene's come after what was made meanwhile,
+        // in the order they were built in, as a build at that moment would number them.
+        Assert.All(components, c => Assert.True(c.Sequence > madeBetween.Sequence));
+        Assert.Equal(ComponentsOf(again).Select(c => c.GetType()), components.OrderBy(c => c.Sequence).Select(c => c.GetType()));
+        Assert.DoesNotContain(taken.Roots[0], again.Roots);
+    }
+
+    [Fact]
+    public void Scenes_built_ahead_go_when_the_start_builds_another_scene()
+    {
+        var library = Library();
+        Assert.True(library.Prebuild("Yard"));
+
+        library.BuildScene("Boot");
+
+        Assert.False(library.IsPrebuilt("Yard"));
+    }
+
+    [Fact]
+    public void A_background_load_takes_the_scene_built_ahead_without_reading_its_document_again()
+    {
+        var source = Source();
+        var library = Library(source);
+        Assert.True(library.Prebuild("Yard"));
+        // Changed after the build ahead: the load shows what was built then.
+        source.Add("scenes/Yard.json", Yard.Replace("\"name\": \"Lamp\"", "\"name\": \"Lantern\""));
+        var host = new HeadlessHost();
+        var manager = new SceneManager(host.Runtime, library);
+
+        var operation = manager.LoadSceneInBackground(2);
+        for (int i = 0; i < 3; i++) host.Step();
+
+        Assert.True(operation.Succeeded);
+        Assert.NotNull(operation.Scene!.Find("Lamp"));
+        Assert.Null(operation.Scene.Find("Lantern"));
+    }
+
+    [Fact]
+    public void A_scene_that_does_not_build_ahead_keeps_nothing_and_fails_at_its_load()
+    {
+        var library = Library(Source().Add("scenes/Yard.json", Yard.Replace("\"Kind\": \"Troops\",", "\"Kind\": \"Tanks\",")));
+
+        Assert.False(library.Prebuild("Yard"));
+
+        Assert.False(library.IsPrebuilt("Yard"));
+        Assert.False(library.TryGetLoadedAsset("logs", out _));
+        Assert.Throws<ContentException>(() => library.BuildScene("Yard"));
     }
 }
