@@ -73,11 +73,12 @@ public static class Program
             return ExitNoDisplay;
         }
         StartupTimes.Mark(options.Headless ? "no display needed" : "display found");
-        // The save record's first save or load and the first scenes' loads are readied on other
-        // threads while this one opens the window. They start only now: started with the program,
+        // The save record's first save or load, the first physics steps and the first scenes'
+        // loads are readied on other threads while this one opens the window. They start only now: started with the program,
         // they slowed the steps above (loading types and compiling the same framework code) more
         // than they gained.
         var savesWarmup = StartupWarmup.Saves();
+        StartupWarmup.Physics();
         // The scenes the start loads first (the boot scene and the level it starts, or the scene
         // asked for) are built ahead in a library of the warm-up's own, taken over if it is done
         // once the window is open; a saved game at another level goes past the level built ahead,

@@ -1,6 +1,10 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Hauler.Engine.Content;
 using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Hosting;
+using Hauler.Engine.Physics;
+using Hauler.Engine.Scenes;
 
 namespace Hauler.Desktop.Hosting;
 
@@ -66,6 +70,50 @@ public static partial class StartupWarmup
 
     /// <summary>Readies the save record's text form (the first save and load of a start).</summary>
     public static Task Saves() => Start(static () => Zembra.GameSaver.JsonSaver.Prepare(typeof(Hauler.Game.Persistence.SaveGame)));
+
+    /// <summary>
+    /// Steps a small physics world of its own (a runtime with nothing but ground, crates falling
+    /// onto it, a trigger zone and ray casts), so that a level's first physics steps find the
+    /// physics code compiled: the parts that use the processor's vector instructions are always
+    /// compiled at run time, and the level's first frames paid for them.
+    /// </summary>
+    public static Task Physics() => Start(static () =>
+    {
+        var host = new HeadlessHost(frameDelta: 0.02f);
+        var scene = host.Runtime.CreateScene("physics warm-up");
+        scene.Add(Solid("Ground", new Vector3(0f, -0.5f, 0f)).WithBox(new Vector3(40f, 1f, 40f)));
+        var zone = Solid("Zone", new Vector3(0f, 1f, 0f)).WithBox(new Vector3(6f, 2f, 6f));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        scene.Add(zone);
+        for (int i = 0; i < 12; i++)
+        {
+            var crate = Solid("Crate", new Vector3(i % 4 * 1.5f, 0.6f + i / 4 * 1.2f, 0f));
+            if (i % 3 == 0) crate.AddComponent<SphereCollider>().Radius = 0.5f;
+            else if (i % 3 == 1) crate.AddComponent<CapsuleCollider>().Radius = 0.4f;
+            else crate.WithBox(Vector3.One);
+            crate.AddComponent<RigidBody>().Mass = 1f;
+            scene.Add(crate);
+        }
+        var physics = PhysicsWorld.For(host.Runtime);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            host.Step();
+            physics.Raycast(new Vector3(frame * 0.2f, 5f, 0f), -Hauler.Engine.Mathematics.Vectors.Up, out _, 10f);
+        }
+    });
+
+    private static SceneObject Solid(string name, Vector3 position)
+    {
+        var solid = new SceneObject(name);
+        solid.Transform.Position = position;
+        return solid;
+    }
+
+    private static SceneObject WithBox(this SceneObject solid, Vector3 size)
+    {
+        solid.AddComponent<BoxCollider>().Size = size;
+        return solid;
+    }
 
     /// <summary>Readies the first loads of the scenes at <paramref name="indices"/> of the build list, in order; indices outside it are skipped.</summary>
     public static Task Scenes(ContentLibrary library, params int[] indices) => Start(() =>
