@@ -30,6 +30,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimes.Mark("main");
         if (!LaunchOptionsParser.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"hauler: {error}");
@@ -46,11 +47,14 @@ public static class Program
         // Set for the whole process, so that everything that finds the save folder finds this one.
         if (options.DataDirectory != null) Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, options.DataDirectory);
 
+        // The window's native libraries load on another thread while this one finds the content.
+        if (!options.Headless) StartupWarmup.WindowLibraries();
         ContentLibrary library;
         int sceneIndex = options.SceneIndex ?? SceneList.BootIndex;
         try
         {
             library = GameBoot.OpenContent();
+            StartupTimes.Mark("content found");
             var problem = options.Demo == null ? GameBoot.CheckSceneIndex(library.SceneList, sceneIndex) : null;
             if (problem != null)
             {
@@ -68,10 +72,26 @@ public static class Program
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
-
+        StartupTimes.Mark(options.Headless ? "no display needed" : "display found");
+        // The save record's first save or load, the first physics steps and the first scenes'
+        // loads are readied on other threads while this one opens the window. They start only now: started with the program,
+        // they slowed the steps above (loading types and compiling the same framework code) more
+        // than they gained.
+        var savesWarmup = StartupWarmup.Saves();
+        StartupWarmup.Physics();
+        // The scenes the start loads first (the boot scene and the level it starts, or the scene
+        // asked for) are built ahead in a library of the warm-up's own, taken over if it is done
+        // once the window is open; a saved game at another level goes past the level built ahead,
+        // whose build then only warmed the code. Without a window nothing is waited for that long:
+        // the scenes are only warmed.
+        int[] first = sceneIndex == SceneList.ProvingGroundIndex ? [sceneIndex]
+            : [SceneList.BootIndex, sceneIndex == SceneList.BootIndex ? SceneList.FirstLevelIndex : sceneIndex];
+        Task<ContentLibrary?>? prebuild = null;
+        if (options.Demo == null && options.Headless) StartupWarmup.Scenes(library, first);
+        else if (options.Demo == null) prebuild = StartupWarmup.Prebuild(GameBoot.OpenContent, first);
         try
         {
-            return Run(options, library, sceneIndex);
+            return Run(options, library, sceneIndex, savesWarmup, prebuild);
         }
         catch (ContentException e)
         {
@@ -85,13 +105,23 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, ContentLibrary library, int sceneIndex)
+    private static int Run(LaunchOptions options, ContentLibrary library, int sceneIndex, Task savesWarmup, Task<ContentLibrary?>? prebuild)
     {
         using var signal = new ShutdownSignal();
         using var sound = options.Headless ? SoundPlayer.Silent() : SoundPlayer.Open();
         sound.LoadAll(ClipGenerator.GameClips());
+        StartupTimes.Mark("sound ready");
         var dataFolder = DataFolder.Resolve();
+        // The window opens first, the longest step of a start, while the warm-ups run.
+        using var window = options.Headless ? null : new DesktopWindow(dataFolder);
+        window?.Open();
+        if (StartupWarmup.TakeOver(prebuild) is { } built)
+        {
+            library = built;
+            StartupTimes.Mark("scenes built ahead taken over");
+        }
         var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.Seed ?? GameBoot.DefaultSeed);
+        StartupWarmup.Finish(savesWarmup);
         // A game that cannot save would load no level: stop here with the reason instead.
         var saveProblem = Hauler.Game.Persistence.SaveFolderCheck.FindProblem();
         if (saveProblem != null)
@@ -111,11 +141,12 @@ public static class Program
         }
         if (options.Demo != null) DemoScenes.Build(runtime, options.Demo);
         else GameBoot.LoadFirstScene(runtime, sceneIndex);
+        StartupTimes.Mark("game ready (first scene loaded)");
         runtime.FatalErrorReported += signal.Request;
         // The bot plays through the same joystick; after the last level of the build the run ends.
         if (options.Autoplay && options.Demo == null)
             AutoplayBot.Install(runtime, Console.WriteLine, AutoplayLinger, options.Bot with { ReportStats = true }).Finished += signal.Request;
-        var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound);
+        var game = new HostedGame(runtime, new SceneDrawer(runtime), new InputSnapshot(), sound) { LoadTimes = options.LoadTimes ? new LoadTimes() : null, WarmsNextLevel = true };
 
         FrameStats stats;
         if (options.Headless)
@@ -124,10 +155,8 @@ public static class Program
         }
         else
         {
-            var window = new DesktopWindow(game, dataFolder)
-            {
-                LevelLoads = options.LevelLoads is { } loads ? new LevelLoadCycle(runtime, loads, Console.WriteLine) : null,
-            };
+            window!.Attach(game);
+            if (options.LevelLoads is { } loads) window.LevelLoads = new LevelLoadCycle(runtime, loads, Console.WriteLine);
             stats = window.Run(options.Frames, options.ScreenshotPath, signal);
             if (options.ScreenshotPath != null && window.SavedScreenshot == null)
             {
@@ -138,6 +167,12 @@ public static class Program
         // Marked as ended only here: a crash leaves the file without the mark, read as cut off.
         recorder?.Finish();
         Console.WriteLine(stats.Summary());
+        if (game.LoadTimes != null) Console.WriteLine(game.LoadTimes.Report());
+        if (options.StartupTimes)
+        {
+            StartupTimes.Mark("end");
+            Console.WriteLine(StartupTimes.Report());
+        }
         if (runtime.FatalError is ContentException broken)
         {
             Console.Error.WriteLine($"hauler: the scene could not be loaded: {broken.Message}");

@@ -16,33 +16,96 @@ namespace Hauler.Desktop.Hosting;
 /// scene, paces to 60 frames a second, and on the way out tells the game it lost focus so that it
 /// saves before the window closes.
 /// </summary>
-public sealed class DesktopWindow
+/// <remarks>
+/// The window may be opened (<see cref="Open"/>) before the game is put together and attached
+/// (<see cref="Attach"/>): opening a window and compiling its shaders is the longest single step
+/// of a start, and work on other threads (see <see cref="StartupWarmup"/>) goes on meanwhile.
+/// </remarks>
+public sealed class DesktopWindow : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string Title = "Hauler";
     public const int TargetFps = 60;
 
-    private readonly HostedGame _game;
-    private readonly RaylibInput _input;
-    private readonly GamepadReader _gamepad;
     private readonly DrawList _list = new();
     private readonly DataFolder _dataFolder;
     private readonly IFrameFeed? _feed;
+    private HostedGame _game = null!;
+    private RaylibInput _input = null!;
+    private GamepadReader _gamepad = null!;
+    private RaylibRenderer? _renderer;
+    private DirectoryInfo? _scratch;
 
     /// <param name="dataFolder">Where F12 screenshots go (its "screenshots" folder).</param>
     /// <param name="feed">Frames to play instead of the devices and the timer (a replay); null plays live.</param>
     public DesktopWindow(HostedGame game, DataFolder dataFolder, IFrameFeed? feed = null)
+        : this(dataFolder, feed)
     {
-        _game = game;
+        Attach(game);
+    }
+
+    /// <summary>A window for a game attached later (<see cref="Attach"/>), before <see cref="Run"/>.</summary>
+    public DesktopWindow(DataFolder dataFolder, IFrameFeed? feed = null)
+    {
         _dataFolder = dataFolder;
         _feed = feed;
+    }
+
+    /// <summary>True from <see cref="Open"/> until the window is closed.</summary>
+    public bool IsOpen => _renderer != null;
+
+    /// <summary>The game the window runs.</summary>
+    public void Attach(HostedGame game)
+    {
+        _game = game;
         _input = new RaylibInput(game.Input);
         _gamepad = new GamepadReader(Gamepad.For(game.Runtime));
     }
 
     /// <summary>With <c>--level-loads</c>: loads levels in turn and writes the memory after each; the run ends when it is done.</summary>
-    public LevelLoadCycle? LevelLoads { get; init; }
+    public LevelLoadCycle? LevelLoads { get; set; }
+
+    /// <summary>
+    /// Opens the window and makes its renderer (shaders, meshes, font); <see cref="Run"/> opens it
+    /// when this has not been called. The caller has checked that a display is reachable: raylib
+    /// kills the process otherwise.
+    /// </summary>
+    public void Open()
+    {
+        if (_renderer != null) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        _scratch = OpenWindowFromScratchFolder();
+        StartupTimes.Mark("window open");
+        try
+        {
+            Raylib.SetWindowMinSize(270, 270);
+            // Escape belongs to the game (close a window, pause), not to raylib's quit.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            _renderer = new RaylibRenderer(FontLocator.Find(FontLocator.DefaultRoots()));
+            if (_renderer.FontPath == null) Log.Info("no TrueType font found: text uses raylib's default font");
+            // Labels are laid out with the font they are drawn with.
+            _list.TextMeasurer = _renderer.TextMeasurer;
+            StartupTimes.Mark("renderer made");
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Closes the window if it is open (a start that stops before <see cref="Run"/>); <see cref="Run"/> closes it itself.</summary>
+    public void Dispose()
+    {
+        if (_scratch == null) return;
+        _renderer?.Dispose();
+        _renderer = null;
+        Raylib.CloseWindow();
+        DeleteQuietly(_scratch);
+        _scratch = null;
+    }
 
     /// <summary>Where the last frame was saved by <c>--screenshot</c>, once it has been.</summary>
     public string? SavedScreenshot { get; private set; }
@@ -52,32 +115,24 @@ public sealed class DesktopWindow
     public FrameStats Run(int? frames, string? screenshotPath, ShutdownSignal signal)
     {
         var stats = FrameStats.For(frames);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var scratch = OpenWindowFromScratchFolder();
         try
         {
-            Raylib.SetWindowMinSize(270, 270);
-            // Escape belongs to the game (close a window, pause), not to raylib's quit.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            using var renderer = new RaylibRenderer(FontLocator.Find(FontLocator.DefaultRoots()));
-            if (renderer.FontPath == null) Log.Info("no TrueType font found: text uses raylib's default font");
-            // Labels are laid out with the font they are drawn with.
-            _list.TextMeasurer = renderer.TextMeasurer;
+            Open();
             try
             {
-                Loop(renderer, frames, screenshotPath, signal, stats);
+                Loop(_renderer!, frames, screenshotPath, signal, stats);
             }
             finally
             {
                 // Focus lost first, so the game saves, then every scene goes; the window closes last.
                 _game.Runtime.Shutdown();
+                StartupTimes.Mark("game shut down");
             }
         }
         finally
         {
-            Raylib.CloseWindow();
-            DeleteQuietly(scratch);
+            Dispose();
+            StartupTimes.Mark("window closed");
         }
         return stats;
     }
@@ -139,12 +194,14 @@ public sealed class DesktopWindow
             if (_feed == null && _game.Input.ScreenshotPressed) SaveScreenshot(ScreenshotPaths.New(_dataFolder, DateTime.Now));
             if (last && screenshotPath != null && SaveScreenshot(screenshotPath)) SavedScreenshot = screenshotPath;
             Raylib.EndDrawing();
+            StartupTimes.MarkFrame(frame);
             // Showing the frame polled the window's events: take them before the next poll forgets them.
             if (_feed == null) _input.Sample(focused);
             cleanup.AfterFrame();
 
             double work = clock.Elapsed.TotalSeconds - start;
             stats.Add(work * 1000.0);
+            _game.Measured(frame, work * 1000.0);
             if (last) break;
             if (LevelLoads != null)
             {

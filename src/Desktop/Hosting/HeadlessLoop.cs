@@ -28,7 +28,9 @@ public static class HeadlessLoop
                 game.EndFrame();
                 list.Begin(width, height);
                 game.Drawer.Fill(list);
-                stats.Add((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+                double work = (clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+                stats.Add(work);
+                game.Measured(frame, work);
                 if (frame == frames) break;
             }
         }

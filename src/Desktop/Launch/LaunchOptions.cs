@@ -23,6 +23,12 @@ public sealed record LaunchOptions
     /// <summary>The bot plays the levels through the joystick, reports each win and ends the run after the last level.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Print what each scene load cost the frames, and the longest frames after it, with the frame-time summary.</summary>
+    public bool LoadTimes { get; init; }
+
+    /// <summary>Print where the start's time went (see <see cref="Hosting.StartupTimes"/>) with the frame-time summary.</summary>
+    public bool StartupTimes { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Check the content documents instead of playing, and exit 0 (no fault) or 1 (with the list).</summary>

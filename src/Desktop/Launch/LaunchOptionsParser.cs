@@ -10,7 +10,7 @@ namespace Hauler.Desktop.Launch;
 public static class LaunchOptionsParser
 {
     public const string Usage =
-        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX | --demo load|empty] [--data-dir DIR] [--headless] [--autoplay [--bot-upgrades none|engine|bed|balanced] [--bot-reaction S] [--bot-top-speed M]] [--seed N] [--record FILE] [--level-loads N] [--help]\n" +
+        "usage: Hauler.Desktop [--frames N] [--screenshot PATH] [--scene INDEX | --demo load|empty] [--data-dir DIR] [--headless] [--autoplay [--bot-upgrades none|engine|bed|balanced] [--bot-reaction S] [--bot-top-speed M]] [--seed N] [--record FILE] [--level-loads N] [--load-times] [--startup-times] [--help]\n" +
         "       Hauler.Desktop --replay FILE [--replay-check N] [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH]\n" +
         "       Hauler.Desktop --check-content [CONTENT-DIR]";
 
@@ -66,6 +66,8 @@ public static class LaunchOptionsParser
                 {
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
+                    "--load-times" => options with { LoadTimes = true },
+                    "--startup-times" => options with { StartupTimes = true },
                     _ => options with { ShowHelp = true },
                 };
                 continue;
@@ -226,7 +228,7 @@ public static class LaunchOptionsParser
         return true;
     }
 
-    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h" or "--check-content" or "--record" or "--replay" or "--replay-check" or "--seed" or "--bot-upgrades" or "--bot-reaction" or "--bot-top-speed" or "--level-loads";
+    private static bool IsKnown(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--headless" or "--autoplay" or "--help" or "-h" or "--check-content" or "--record" or "--replay" or "--replay-check" or "--seed" or "--bot-upgrades" or "--bot-reaction" or "--bot-top-speed" or "--level-loads" or "--load-times" or "--startup-times";
 
     private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--scene" or "--demo" or "--data-dir" or "--record" or "--replay" or "--replay-check" or "--seed" or "--bot-upgrades" or "--bot-reaction" or "--bot-top-speed" or "--level-loads";
 

@@ -33,12 +33,50 @@ internal sealed unsafe class TextDrawer : ITextMeasurer, IDisposable
             return;
         }
         FontPath = fontPath;
-        var texture = Font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = Font;
-        font.Texture = texture;
+        font.Texture = WithMipmaps(font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Font = font;
+    }
+
+    /// <summary>
+    /// The atlas again with its mipmaps, each level the 2×2 average of the one above, made on the
+    /// CPU: the software renderer's own mipmap generation took a tenth of a second of every start
+    /// for this one texture, the CPU takes a few milliseconds. <paramref name="atlas"/> is unloaded.
+    /// </summary>
+    private static Texture2D WithMipmaps(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        int channels = image.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedR8G8B8 => 3,
+            PixelFormat.UncompressedR8G8B8A8 => 4,
+            _ => 0,
+        };
+        if (image.Data == null || image.Mipmaps != 1 || channels == 0)
+        {
+            // Not a picture read back as expected: the renderer makes the mipmaps after all.
+            Raylib.UnloadImage(image);
+            Raylib.GenTextureMipmaps(ref atlas);
+            return atlas;
+        }
+        int total = MipChain.ByteCount(image.Width, image.Height, channels);
+        byte* chain = (byte*)Raylib.MemAlloc((uint)total);
+        MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels, new Span<byte>(chain, total));
+        Raylib.UnloadImage(image);
+        image.Data = chain;
+        image.Mipmaps = MipChain.LevelCount(image.Width, image.Height);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            Raylib.GenTextureMipmaps(ref atlas);
+            return atlas;
+        }
+        Raylib.UnloadTexture(atlas);
+        return texture;
     }
 
     public Font Font { get; private set; }

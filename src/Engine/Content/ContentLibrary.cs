@@ -21,6 +21,7 @@ public sealed class ContentLibrary
     private Dictionary<string, List<string>>? _assetIndex;
     private Dictionary<string, List<string>>? _templateIndex;
     private SceneList? _sceneList;
+    private Dictionary<string, (SceneContent Content, int FirstNumber, int Numbers)>? _prebuilt;
     private LoadSession? _session;
 
     public ContentLibrary(IContentSource source, ContentTypes? types = null)
@@ -48,7 +49,115 @@ public sealed class ContentLibrary
     public IReadOnlyList<string> TemplateNames => SortedKeys(TemplateIndex);
 
     /// <summary>Builds the scene document "scenes/NAME.json" into detached trees; nothing goes live.</summary>
-    public SceneContent BuildScene(string sceneName) => BuildScene(ReadSceneDocument(sceneName), sceneName);
+    public SceneContent BuildScene(string sceneName) => BuildScene(null, sceneName);
+
+    /// <summary>
+    /// Builds scene <paramref name="sceneName"/> now, ahead of its load, and keeps the trees for
+    /// the scene's next build in this library, which then takes them instead of building: a host
+    /// builds the scenes a start loads first on another thread while it opens its window, in a
+    /// library nothing else uses meanwhile, and takes the library over once it is done. When a
+    /// scene that was not built ahead is built, whatever was kept goes (the start went elsewhere).
+    /// A kept scene's components take new creation numbers when it is taken, so their hooks run in
+    /// the order they would after a build at that moment. Returns false, keeping nothing, when the
+    /// scene does not build (the real load reports why).
+    /// </summary>
+    public bool Prebuild(string sceneName)
+    {
+        SceneContent content;
+        int firstNumber = SceneObject.NumbersMade;
+        try
+        {
+            content = BuildFresh(ReadSceneDocument(sceneName), sceneName);
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+        int numbers = SceneObject.NumbersMade - firstNumber;
+        (_prebuilt ??= new(StringComparer.Ordinal))[sceneName] = (content, firstNumber, numbers);
+        // What putting it in place asks of its types is made ready too.
+        var seen = new HashSet<Type>();
+        foreach (var root in content.Roots) WarmTypes(root.Transform, seen);
+        return true;
+    }
+
+    /// <summary>True when <paramref name="sceneName"/> was built ahead and is waiting to be taken.</summary>
+    internal bool IsPrebuilt(string sceneName) => _prebuilt != null && _prebuilt.ContainsKey(sceneName);
+
+    private SceneContent? TakePrebuilt(string sceneName)
+    {
+        if (_prebuilt == null) return null;
+        if (!_prebuilt.Remove(sceneName, out var kept))
+        {
+            _prebuilt = null;
+            return null;
+        }
+        if (_prebuilt.Count == 0) _prebuilt = null;
+        var content = kept.Content;
+        // In the order they were made, after everything made so far.
+        var components = new List<Component>();
+        foreach (var root in content.Roots) CollectComponents(root.Transform, components);
+        components.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+        foreach (var component in components) component.Renumber();
+        // The objects take the numbers a build on this thread would have given them: as many numbers
+        // go as the build used (it also makes objects it throws away), each object at its place among them.
+        int from = SceneObject.TakeNumbers(kept.Numbers);
+        var objects = new List<SceneObject>();
+        foreach (var root in content.Roots) CollectObjects(root.Transform, objects);
+        foreach (var sceneObject in objects) sceneObject.Renumber(from + sceneObject.InstanceId - kept.FirstNumber);
+        return content;
+    }
+
+    private static void CollectObjects(Transform node, List<SceneObject> into)
+    {
+        into.Add(node.SceneObject);
+        for (int i = 0; i < node.ChildCount; i++) CollectObjects(node.GetChild(i), into);
+    }
+
+    private static void CollectComponents(Transform node, List<Component> into)
+    {
+        foreach (var component in node.SceneObject.Components) into.Add(component);
+        for (int i = 0; i < node.ChildCount; i++) CollectComponents(node.GetChild(i), into);
+    }
+
+    /// <summary>
+    /// Readies the first load of scene <paramref name="sceneName"/>: builds it once in a library of
+    /// its own over the same documents and types and throws the trees away, so the documents'
+    /// types, their field maps, injection plans and contact hooks, and the code that loads and
+    /// copies them are ready when the scene really loads. Touches nothing of this library, so a
+    /// host may run it on another thread while this one is in use. Returns false when the scene
+    /// does not build (the real load reports why).
+    /// </summary>
+    public bool WarmUp(string sceneName)
+    {
+        var scratch = new ContentLibrary(Source);
+        foreach (var assembly in Types.Assemblies) scratch.Types.Register(assembly);
+        SceneContent content;
+        try
+        {
+            content = scratch.BuildScene(sceneName);
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+        var seen = new HashSet<Type>();
+        foreach (var root in content.Roots) WarmTypes(root.Transform, seen);
+        return true;
+    }
+
+    private static void WarmTypes(Transform node, HashSet<Type> seen)
+    {
+        foreach (var component in node.SceneObject.Components)
+        {
+            var type = component.GetType();
+            if (!seen.Add(type)) continue;
+            ComponentTypeInfo.For(type);
+            Injection.InjectionPlan.For(type);
+            Physics.ContactHooks.Of(type);
+        }
+        for (int i = 0; i < node.ChildCount; i++) WarmTypes(node.GetChild(i), seen);
+    }
 
     public DataAsset GetAsset(string id) => Run(session => session.GetAsset(id, null, null));
 
@@ -92,7 +201,11 @@ public sealed class ContentLibrary
         return ReadDocument(ContentPaths.ScenePath(sceneName));
     }
 
-    internal SceneContent BuildScene(ContentDocument document, string sceneName) => Run(session =>
+    /// <summary>The scene built ahead, or else built from <paramref name="document"/> (read now when null).</summary>
+    internal SceneContent BuildScene(ContentDocument? document, string sceneName) =>
+        TakePrebuilt(sceneName) ?? BuildFresh(document ?? ReadSceneDocument(sceneName), sceneName);
+
+    private SceneContent BuildFresh(ContentDocument document, string sceneName) => Run(session =>
     {
         var roots = new List<SceneObject>();
         var ctx = new ReadContext(document, session, ObjectScope.ForScene(roots));

@@ -97,11 +97,12 @@ public sealed class SceneManager : IFrameSystem
         switch (operation.Step++)
         {
             case 0:
-                operation.Document = Library.ReadSceneDocument(operation.SceneName);
+                // A scene built ahead needs no document.
+                if (!Library.IsPrebuilt(operation.SceneName)) operation.Document = Library.ReadSceneDocument(operation.SceneName);
                 operation.Progress = ReadProgress;
                 break;
             case 1:
-                operation.Content = Library.BuildScene(operation.Document!, operation.SceneName);
+                operation.Content = Library.BuildScene(operation.Document, operation.SceneName);
                 operation.Progress = BuildProgress;
                 break;
             default:

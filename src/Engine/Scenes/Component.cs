@@ -57,7 +57,10 @@ public abstract class Component
     protected Clock Clock => Runtime.Clock;
 
     // Lifecycle state, kept by the runtime.
-    internal long Sequence { get; }
+    internal long Sequence { get; private set; }
+
+    /// <summary>A creation number taken now, as if the component were made at this moment (a scene built ahead, put in place later).</summary>
+    internal void Renumber() => Sequence = Interlocked.Increment(ref s_nextSequence);
     internal long SortKey => ((long)TypeInfo.Order << 32) + Sequence;
     internal ComponentTypeInfo TypeInfo => _typeInfo ??= ComponentTypeInfo.For(GetType());
     private ComponentTypeInfo? _typeInfo;

@@ -10,7 +10,11 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private static int s_nextInstanceId;
+    // Counted per thread: a host builds scenes ahead or warms them up on other threads, and those
+    // builds must not shift the numbers the game's own objects get (particle effects seed their
+    // randomness from them, so a replay needs the same numbers). A scene built ahead is numbered
+    // again on the game's thread when it is taken.
+    [ThreadStatic] private static int t_nextInstanceId;
 
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
@@ -21,7 +25,7 @@ public sealed class SceneObject
     {
         Name = name;
         Transform = new Transform(this);
-        InstanceId = Interlocked.Increment(ref s_nextInstanceId);
+        InstanceId = ++t_nextInstanceId;
     }
 
     public string Name { get; set; }
@@ -42,8 +46,22 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
-    /// <summary>Unique for the run and never 0.</summary>
-    public int InstanceId { get; }
+    /// <summary>Unique among the objects made on one thread (the game's own), and never 0.</summary>
+    public int InstanceId { get; private set; }
+
+    /// <summary>How many objects the calling thread has numbered so far.</summary>
+    internal static int NumbersMade => t_nextInstanceId;
+
+    /// <summary>Sets aside the calling thread's next <paramref name="count"/> numbers; returns the count before them.</summary>
+    internal static int TakeNumbers(int count)
+    {
+        int from = t_nextInstanceId;
+        t_nextInstanceId += count;
+        return from;
+    }
+
+    /// <summary>Gives the object a number set aside on the game's thread (a scene built ahead on another one, when taken).</summary>
+    internal void Renumber(int number) => InstanceId = number;
 
     /// <summary>The scene the object lives in; null for templates and detached trees.</summary>
     public Scene? Scene { get; private set; }

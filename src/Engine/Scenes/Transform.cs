@@ -312,7 +312,9 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        long stamp = ++s_changeCounter;
+        // Atomic: games on other threads (side-by-side tests, a host's warm-up building a scene
+        // ahead) move transforms too, and a lost increment could hand a stamp out twice.
+        long stamp = Interlocked.Increment(ref s_changeCounter);
         MarkDirty(stamp);
     }
 

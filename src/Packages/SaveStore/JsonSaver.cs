@@ -43,6 +43,14 @@ public static class JsonSaver
     public static bool IsSafeKey(int key) => (key & 0xFC00) == 0;
 
     /// <summary>
+    /// Readies the text form of <paramref name="recordType"/> records ahead of their first save or
+    /// load, which otherwise shape the record's contract and build its writer then (the largest
+    /// part of a first save). Touches no file and none of the buffers saves share, so a host may
+    /// call it on another thread while it starts up.
+    /// </summary>
+    public static void Prepare(Type recordType) => SaveJson.Prepare(recordType);
+
+    /// <summary>
     /// Writes <paramref name="objectToSave"/> to <paramref name="directory"/>/<paramref name="fileName"/>.json,
     /// creating the folder when missing. A missing record is written as empty text.
     /// </summary>

@@ -122,7 +122,7 @@ public class LaunchOptionsParserTests
     [Fact]
     public void UsageNamesEveryFlag()
     {
-        foreach (var flag in new[] { "--frames", "--screenshot", "--scene", "--demo", "--data-dir", "--headless", "--autoplay", "--record", "--replay", "--replay-check", "--seed", "--bot-upgrades", "--bot-reaction", "--bot-top-speed" })
+        foreach (var flag in new[] { "--frames", "--screenshot", "--scene", "--demo", "--data-dir", "--headless", "--autoplay", "--record", "--replay", "--replay-check", "--seed", "--bot-upgrades", "--bot-reaction", "--bot-top-speed", "--load-times", "--startup-times" })
             Assert.Contains(flag, LaunchOptionsParser.Usage);
     }
 }

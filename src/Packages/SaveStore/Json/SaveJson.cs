@@ -42,6 +42,24 @@ internal static class SaveJson
         }
     }
 
+    /// <summary>
+    /// Builds what the first write and read of a <paramref name="type"/> record build (its writer
+    /// tree and reading contract) and runs both once over a fresh record in memory, with buffers
+    /// of its own: safe on any thread, beside saves and loads on another.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        CheckRecordType(type);
+        var recordWriter = SaveWriter.For(type, s_writing);
+        var contract = RecordContract(s_reading, type);
+        var text = new ArrayBufferWriter<byte>(4096);
+        using (var writer = new Utf8JsonWriter(text, s_writerOptions))
+        {
+            recordWriter.Write(writer, SaveTypes.CreateRecord(type));
+        }
+        JsonSerializer.Deserialize(text.WrittenSpan, contract);
+    }
+
     /// <summary>Reads a <typeparamref name="T"/> from <paramref name="utf8"/>; a <see cref="SaveFormatException"/> when it does not read.</summary>
     public static T Read<T>(ReadOnlySpan<byte> utf8) where T : class
     {

@@ -1,0 +1,205 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Hauler.Engine.Content;
+using Hauler.Engine.Diagnostics;
+using Hauler.Engine.Hosting;
+using Hauler.Engine.Physics;
+using Hauler.Engine.Scenes;
+
+namespace Hauler.Desktop.Hosting;
+
+/// <summary>
+/// Work done ahead on threads of its own while the game's thread does something else (opens the
+/// window, plays a level), so that what comes next finds its code compiled and its caches full:
+/// the save record's text form, which the first save or load otherwise shapes then, and scenes
+/// about to load, built once in a scratch library (<see cref="ContentLibrary.WarmUp"/>), and the
+/// native libraries the window opens with.
+/// </summary>
+/// <remarks>
+/// Only work that is safe beside the game's thread runs here: caches shared by every thread and
+/// scratch copies. Nothing of the game's runtime or library is touched and no file is written,
+/// so a warm-up never changes what the game does, only how soon. A warm-up that fails is dropped
+/// without a word: the real load does the same work again and reports its own faults.
+/// </remarks>
+public static partial class StartupWarmup
+{
+    // What the window's libraries load as it opens, in the order they need each other: raylib, the
+    // X libraries its windowing opens, and GL with Mesa's driver (one file under every driver name
+    // on Debian's Mesa), whose dependencies (LLVM among them) take most of the time.
+    private static readonly string[] s_windowLibraries =
+        ["libX11.so.6", "libXrandr.so.2", "libXinerama.so.1", "libXcursor.so.1", "libXi.so.6", "libX11-xcb.so.1", "libGL.so.1"];
+
+    private static readonly string[] s_driverFolders =
+        ["/usr/lib/x86_64-linux-gnu/dri", "/usr/lib/aarch64-linux-gnu/dri", "/usr/lib64/dri", "/usr/lib/dri"];
+
+    /// <summary>
+    /// Loads the native libraries the window opens with, so that opening it finds them loaded and
+    /// linked: on a software-rendered machine the GL driver alone takes some 25 ms to load.
+    /// </summary>
+    public static Task WindowLibraries() => Start(static () =>
+    {
+        NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _);
+        foreach (var name in s_windowLibraries) NativeLibrary.TryLoad(name, out _);
+        foreach (var folder in s_driverFolders)
+        {
+            var driver = Path.Combine(folder, "swrast_dri.so");
+            if (!File.Exists(driver)) continue;
+            // As the GL loader opens its driver: every symbol bound now, visible to the rest.
+            if (OpenNow(driver, RtldNow | RtldGlobal) == 0) NativeLibrary.TryLoad(driver, out _);
+            break;
+        }
+    });
+
+    private const int RtldNow = 2;
+    private const int RtldGlobal = 0x100;
+
+    private static nint OpenNow(string path, int flags)
+    {
+        try
+        {
+            return DlOpen(path, flags);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "dlopen", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint DlOpen(string path, int flags);
+
+    /// <summary>Readies the save record's text form (the first save and load of a start).</summary>
+    public static Task Saves() => Start(static () => Zembra.GameSaver.JsonSaver.Prepare(typeof(Hauler.Game.Persistence.SaveGame)));
+
+    /// <summary>
+    /// Steps a small physics world of its own (a runtime with nothing but ground, crates falling
+    /// onto it, a trigger zone and ray casts), so that a level's first physics steps find the
+    /// physics code compiled: the parts that use the processor's vector instructions are always
+    /// compiled at run time, and the level's first frames paid for them.
+    /// </summary>
+    public static Task Physics() => Start(static () =>
+    {
+        var host = new HeadlessHost(frameDelta: 0.02f);
+        var scene = host.Runtime.CreateScene("physics warm-up");
+        scene.Add(Solid("Ground", new Vector3(0f, -0.5f, 0f)).WithBox(new Vector3(40f, 1f, 40f)));
+        var zone = Solid("Zone", new Vector3(0f, 1f, 0f)).WithBox(new Vector3(6f, 2f, 6f));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        scene.Add(zone);
+        for (int i = 0; i < 12; i++)
+        {
+            var crate = Solid("Crate", new Vector3(i % 4 * 1.5f, 0.6f + i / 4 * 1.2f, 0f));
+            if (i % 3 == 0) crate.AddComponent<SphereCollider>().Radius = 0.5f;
+            else if (i % 3 == 1) crate.AddComponent<CapsuleCollider>().Radius = 0.4f;
+            else crate.WithBox(Vector3.One);
+            crate.AddComponent<RigidBody>().Mass = 1f;
+            scene.Add(crate);
+        }
+        var physics = PhysicsWorld.For(host.Runtime);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            host.Step();
+            physics.Raycast(new Vector3(frame * 0.2f, 5f, 0f), -Hauler.Engine.Mathematics.Vectors.Up, out _, 10f);
+        }
+    });
+
+    private static SceneObject Solid(string name, Vector3 position)
+    {
+        var solid = new SceneObject(name);
+        solid.Transform.Position = position;
+        return solid;
+    }
+
+    private static SceneObject WithBox(this SceneObject solid, Vector3 size)
+    {
+        solid.AddComponent<BoxCollider>().Size = size;
+        return solid;
+    }
+
+    /// <summary>Readies the first loads of the scenes at <paramref name="indices"/> of the build list, in order; indices outside it are skipped.</summary>
+    public static Task Scenes(ContentLibrary library, params int[] indices) => Start(() =>
+    {
+        var list = library.SceneList;
+        foreach (int index in indices)
+            if (list.Contains(index)) library.WarmUp(list.NameAt(index));
+    });
+
+    /// <summary>
+    /// A library of its own over <paramref name="source"/>, with the scenes at
+    /// <paramref name="indices"/> of the build list built ahead in it (<see cref="ContentLibrary.Prebuild"/>),
+    /// in order; null when something failed. Nothing else touches the library until the task is
+    /// done, when <see cref="TakeOver"/> hands it over.
+    /// </summary>
+    public static Task<ContentLibrary?> Prebuild(Func<ContentLibrary> open, params int[] indices) => Start(() =>
+    {
+        var library = open();
+        var list = library.SceneList;
+        foreach (int index in indices)
+            if (list.Contains(index)) library.Prebuild(list.NameAt(index));
+        return library;
+    });
+
+    /// <summary>Longest wait for builds ahead still running: what is left of them is less than building anew, unless the machine stalled them.</summary>
+    public static readonly TimeSpan PrebuildWait = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>
+    /// The prebuilt library once its builds are done, waiting up to <see cref="PrebuildWait"/> for
+    /// them; else null, and the game goes on with its own library.
+    /// </summary>
+    public static ContentLibrary? TakeOver(Task<ContentLibrary?>? prebuild)
+    {
+        if (prebuild == null) return null;
+        try
+        {
+            if (!prebuild.Wait(PrebuildWait)) return null;
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
+        return prebuild.Result;
+    }
+
+    /// <summary>Waits until <paramref name="warmup"/> has finished, whatever became of it.</summary>
+    public static void Finish(Task? warmup)
+    {
+        if (warmup == null) return;
+        try
+        {
+            warmup.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Dropped: see the remarks.
+        }
+    }
+
+    private static Task Start(Action work) => Start(() =>
+    {
+        work();
+        return string.Empty;
+    });
+
+    private static Task<T?> Start<T>(Func<T> work) where T : class => Task.Factory.StartNew(() =>
+    {
+        // Whatever the warm-up might log is the real load's to say.
+        Log.Sink = SilentSink.Instance;
+        try
+        {
+            return work();
+        }
+        catch (Exception)
+        {
+            // Dropped: see the remarks.
+            return null;
+        }
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private sealed class SilentSink : ILogSink
+    {
+        public static readonly SilentSink Instance = new();
+
+        public void Write(in LogLine line)
+        {
+        }
+    }
+}
