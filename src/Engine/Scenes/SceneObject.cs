@@ -101,11 +101,16 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         component.SceneObject = this;
         _components.Add(component);
+        TreeShape.Changed();
         if (IsLive) Scene!.Runtime.Lifecycle.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentNow(Component component) => _components.Remove(component);
+    internal void RemoveComponentNow(Component component)
+    {
+        _components.Remove(component);
+        TreeShape.Changed();
+    }
 
     /// <summary>The first component of type <typeparamref name="T"/> (a class or an interface) on this object.</summary>
     public T? GetComponent<T>() where T : class
