@@ -10,7 +10,7 @@ internal static class TreeShape
 {
     private static long s_version;
 
-    public static long Version => Interlocked.Read(ref s_version);
+    public static long Version => Volatile.Read(ref s_version);
 
     public static void Changed() => Interlocked.Increment(ref s_version);
 }
