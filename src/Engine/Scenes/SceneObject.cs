@@ -63,6 +63,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for engine walks that run every frame.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Names from the root down to this object, joined by '/'.</summary>
     public string Path => Transform.Parent == null ? Name : Transform.Parent.SceneObject.Path + "/" + Name;
 

@@ -94,17 +94,17 @@ public sealed class Canvas : Component
     public void Refresh()
     {
         if (!IsActiveAndEnabled) return;
-        Refresh(Screen.For(Runtime), CameraDirector.For(Runtime).MainCamera);
+        Refresh(Screen.For(Runtime), CameraDirector.For(Runtime).MainCamera, UISystem.For(Runtime));
     }
 
-    internal void Refresh(Screen screen, Camera? camera)
+    internal void Refresh(Screen screen, Camera? camera, UISystem ui)
     {
         _visuals.Clear();
         _hitList.Clear();
         var rect = Rect;
         if (Space == CanvasSpace.Screen && !IsNested) PlaceOnScreen(screen, rect);
         else ScaleFactor = 1f;
-        var walk = new CanvasWalk(this, screen, camera);
+        var walk = new CanvasWalk(this, screen, camera, ui);
         walk.Visit(Transform, 1f, interactable: true, blocks: true, handler: null, isRoot: true);
     }
 
