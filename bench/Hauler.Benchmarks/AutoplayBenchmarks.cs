@@ -13,7 +13,7 @@ namespace Hauler.Benchmarks;
 
 /// <summary>
 /// The bot's play the way <c>--headless --autoplay</c> runs it: the desktop's boot over a fresh
-/// data folder, the headless loop's fixed 1/60 s frames with the draw list filled every frame,
+/// data folder, the headless loop's fixed 1/60 s frames with the draw list filled as that run fills it,
 /// until the bot reports the last level asked for won: level 1 alone (about 100 s of game time),
 /// or the whole game, levels 1 to 3 in one run (about 480 s). Divide the game time
 /// (<see cref="LastGameSeconds"/>) by the measured wall time for the speed-up over real time.
@@ -63,7 +63,7 @@ public class AutoplayBenchmarks
     }
 
     [Benchmark]
-    public FrameStats Play() => HeadlessLoop.Run(_game, null, _signal, Width, Height);
+    public FrameStats Play() => HeadlessLoop.Run(_game, null, _signal, Width, Height, HeadlessLoop.GameDrawEvery);
 
     [IterationCleanup]
     public void CleanUp()
