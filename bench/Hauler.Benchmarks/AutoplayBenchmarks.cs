@@ -12,10 +12,11 @@ using Hauler.Game.Autoplay;
 namespace Hauler.Benchmarks;
 
 /// <summary>
-/// Level 1 played by the bot the way <c>--headless --autoplay</c> runs it: the desktop's boot over
-/// a fresh data folder, the headless loop's fixed 1/60 s frames with the draw list filled every
-/// frame, until the bot reports the level won (about 117 s of game time). Divide the level's game
-/// time by the measured wall time for the speed-up over real time.
+/// The bot's play the way <c>--headless --autoplay</c> runs it: the desktop's boot over a fresh
+/// data folder, the headless loop's fixed 1/60 s frames with the draw list filled as that run fills it,
+/// until the bot reports the last level asked for won: level 1 alone (about 125 s of game time),
+/// or the whole game, levels 1 to 3 in one run (about 680 s). Divide the game time
+/// (<see cref="LastGameSeconds"/>) by the measured wall time for the speed-up over real time.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -33,6 +34,13 @@ public class AutoplayBenchmarks
     /// <summary>Game seconds the last run took to win level 1.</summary>
     public static double LastLevelSeconds { get; private set; }
 
+    /// <summary>Game seconds of the last run, from the boot to the last win.</summary>
+    public static double LastGameSeconds { get; private set; }
+
+    /// <summary>Levels played from a fresh save: 1 (the first level) or 3 (the whole game).</summary>
+    [Params(1, 3)]
+    public int Levels { get; set; }
+
     [GlobalSetup]
     public void Setup() => _library = GameBoot.OpenContent();
 
@@ -47,13 +55,15 @@ public class AutoplayBenchmarks
         _bot = AutoplayBot.Install(runtime, _ => { });
         _bot.LevelWon += result =>
         {
-            LastLevelSeconds = result.Seconds;
+            if (result.Level == 1) LastLevelSeconds = result.Seconds;
+            if (result.Level < Levels) return;
+            LastGameSeconds = runtime.Clock.UnscaledTimeAsDouble;
             _signal.Request();
         };
     }
 
     [Benchmark]
-    public FrameStats PlayLevelOne() => HeadlessLoop.Run(_game, null, _signal, Width, Height);
+    public FrameStats Play() => HeadlessLoop.Run(_game, null, _signal, Width, Height, HeadlessLoop.GameDrawEvery);
 
     [IterationCleanup]
     public void CleanUp()

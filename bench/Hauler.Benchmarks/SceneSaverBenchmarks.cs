@@ -14,6 +14,10 @@ namespace Hauler.Benchmarks;
 /// atomic file write; <see cref="FocusLoss"/> the same on a focus loss; <see cref="QuietFrame"/> a
 /// frame in which nothing changed, which must write nothing and allocate nothing. Development
 /// build (plain text); the data folder is a temporary one.
+/// <see cref="DurableWrite"/> is the floor a save stands against, measured in the same run and
+/// the same folder: 4 KB written to a temporary file, flushed to the disc and renamed over the
+/// last one. One save moment is one such write and a little work besides (the goal: within
+/// 1.3 times the floor).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -27,6 +31,8 @@ public class SceneSaverBenchmarks
     private HeadlessHost _host = null!;
     private SceneSaver _autosave = null!;
     private readonly List<ResourcesHolder> _stations = new();
+    private readonly byte[] _page = new byte[4096];
+    private string _floorPath = "";
     private int _move;
 
     /// <summary>
@@ -81,6 +87,8 @@ public class SceneSaverBenchmarks
         for (int k = 0; k < CargoItems; k++) cargo.AddResource(pool.SpawnResource("logs", false), false);
         _autosave.WriteNow();
         for (int i = 0; i < 10; i++) _host.Step();
+        _floorPath = Path.Combine(_dataPath, "floor.bin");
+        for (int i = 0; i < _page.Length; i++) _page[i] = (byte)('a' + i % 26);
     }
 
     [GlobalCleanup]
@@ -106,6 +114,19 @@ public class SceneSaverBenchmarks
     {
         _host.Runtime.SetFocus(false);
         _host.Runtime.SetFocus(true);
+    }
+
+    /// <summary>One durable 4 KB write: write, flush to the disc, rename over the previous one.</summary>
+    [Benchmark(Baseline = true)]
+    public void DurableWrite()
+    {
+        var temp = _floorPath + ".tmp";
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            file.Write(_page);
+            file.Flush(flushToDisk: true);
+        }
+        File.Move(temp, _floorPath, overwrite: true);
     }
 
     [Benchmark]

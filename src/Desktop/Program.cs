@@ -151,7 +151,7 @@ public static class Program
         FrameStats stats;
         if (options.Headless)
         {
-            stats = HeadlessLoop.Run(game, options.Frames, signal, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+            stats = HeadlessLoop.Run(game, options.Frames, signal, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, HeadlessLoop.GameDrawEvery);
         }
         else
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hauler.Desktop.Drawing;
 using Hauler.Desktop.Platform;
+using Hauler.Engine.Scenes;
 
 namespace Hauler.Desktop.Hosting;
 
@@ -9,15 +10,28 @@ namespace Hauler.Desktop.Hosting;
 /// fixed 1/60 s delta (so runs repeat exactly) as fast as the machine allows, and fills the draw
 /// list as the window would, just without handing it to the GPU.
 /// </summary>
+/// <remarks>
+/// Nothing is presented, so filling the list is only a check that every state the game passes
+/// through can be drawn. The <c>drawEvery</c> of <see cref="Run"/> sets how often: every
+/// frame (1), or every Nth frame and always the first frame of a scene, which keeps the check on
+/// every level and every second of play while the game runs without the drawing's cost (drawing
+/// a level into the list costs about as much as running its frame). Drawing only reads the scene,
+/// so what the game does is the same either way.
+/// </remarks>
 public static class HeadlessLoop
 {
     public const float Delta = 1f / 60f;
 
-    public static FrameStats Run(HostedGame game, int? frames, ShutdownSignal signal, int width, int height)
+    /// <summary>How often the game's headless run (<c>--headless</c>) fills the draw list: once a second of game time.</summary>
+    public const int GameDrawEvery = 60;
+
+    public static FrameStats Run(HostedGame game, int? frames, ShutdownSignal signal, int width, int height, int drawEvery = 1)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(drawEvery, 1);
         var stats = FrameStats.For(frames);
         var list = new DrawList();
         var clock = Stopwatch.StartNew();
+        Scene? drawnScene = null;
         try
         {
             for (int frame = 1; !signal.Requested; frame++)
@@ -26,8 +40,13 @@ public static class HeadlessLoop
                 game.BeginFrame(width, height);
                 game.Runtime.RunFrame(Delta);
                 game.EndFrame();
-                list.Begin(width, height);
-                game.Drawer.Fill(list);
+                var scene = game.Runtime.ActiveScene;
+                if (drawEvery == 1 || (frame - 1) % drawEvery == 0 || !ReferenceEquals(scene, drawnScene))
+                {
+                    drawnScene = scene;
+                    list.Begin(width, height);
+                    game.Drawer.Fill(list);
+                }
                 double work = (clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
                 stats.Add(work);
                 game.Measured(frame, work);

@@ -324,7 +324,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void ReportContacts()
     {
-        _triggerScanner.Scan(_members.Triggers, Jitter.DynamicTree, _layers, _contacts);
+        _triggerScanner.Scan(_members.Triggers, _members.Holders, Jitter.DynamicTree, _layers, _contacts);
         _contacts.EndTick();
         _contacts.Flush();
     }

@@ -49,7 +49,19 @@ public abstract class Component
     /// <summary>True while the component is enabled on an object active in a live scene.</summary>
     public bool IsActiveAndEnabled => IsLive;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            if (_isDestroyed == value) return;
+            _isDestroyed = value;
+            // Look-ups skip destroyed components from the destroy call on.
+            TreeShape.Changed();
+        }
+    }
+
+    private bool _isDestroyed;
 
     /// <summary>The runtime of the scene the component lives in.</summary>
     public Runtime Runtime => SceneObject.Runtime;

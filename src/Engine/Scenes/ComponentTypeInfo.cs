@@ -28,6 +28,9 @@ internal sealed class ComponentTypeInfo
     public bool HasPhysicsTick { get; }
     public bool HasFocusChanged { get; }
 
+    /// <summary>What the UI walk makes of the type (its own flags), worked out at its first walk; −1 until then.</summary>
+    public int UiRole = -1;
+
     public static ComponentTypeInfo For(Type type) => s_cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string method)

@@ -81,6 +81,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for engine walks that run every frame.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Names from the root down to this object, joined by '/'.</summary>
     public string Path => Transform.Parent == null ? Name : Transform.Parent.SceneObject.Path + "/" + Name;
 
@@ -119,11 +122,16 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         component.SceneObject = this;
         _components.Add(component);
+        TreeShape.Changed();
         if (IsLive) Scene!.Runtime.Lifecycle.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentNow(Component component) => _components.Remove(component);
+    internal void RemoveComponentNow(Component component)
+    {
+        _components.Remove(component);
+        TreeShape.Changed();
+    }
 
     /// <summary>The first component of type <typeparamref name="T"/> (a class or an interface) on this object.</summary>
     public T? GetComponent<T>() where T : class

@@ -50,6 +50,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as the list itself, for engine walks that run every frame.</summary>
+    internal List<Transform> ChildList => _children;
+
     public int SiblingIndex => _parent == null ? SceneObject.RootIndex : _parent._children.IndexOf(this);
 
     /// <summary>
@@ -288,6 +291,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        TreeShape.Changed();
         if (keepWorldPlacement)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;

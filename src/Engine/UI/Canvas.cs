@@ -33,15 +33,43 @@ public sealed class Canvas : Component
     private readonly List<Component> _hitList = new();
     private long _joinStamp;
 
+    // Tree look-ups asked every frame, kept until the tree's shape changes.
+    private UIRect? _rect;
+    private long _rectSeen = -1;
+    private bool _nested;
+    private long _nestedSeen = -1;
+
     public float ScaleFactor { get; private set; } = 1f;
 
-    public UIRect Rect => GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>();
+    public UIRect Rect
+    {
+        get
+        {
+            if (_rectSeen == TreeShape.Version) return _rect!;
+            var rect = GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>();
+            _rect = rect;
+            _rectSeen = TreeShape.Version;
+            return rect;
+        }
+    }
 
     /// <summary>What the canvas draws this frame, back to front (as of the last UI update).</summary>
     public IReadOnlyList<Visual> Visuals => _visuals;
 
     /// <summary>True when an ancestor carries a canvas; such a canvas is drawn as part of that one.</summary>
-    public bool IsNested => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() != null;
+    public bool IsNested
+    {
+        get
+        {
+            long shape = TreeShape.Version;
+            if (_nestedSeen != shape)
+            {
+                _nested = Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() != null;
+                _nestedSeen = shape;
+            }
+            return _nested;
+        }
+    }
 
     /// <summary>Pointer targets (blocking visuals and joysticks) back to front.</summary>
     internal IReadOnlyList<Component> HitList => _hitList;
@@ -66,17 +94,17 @@ public sealed class Canvas : Component
     public void Refresh()
     {
         if (!IsActiveAndEnabled) return;
-        Refresh(Screen.For(Runtime), CameraDirector.For(Runtime).MainCamera);
+        Refresh(Screen.For(Runtime), CameraDirector.For(Runtime).MainCamera, UISystem.For(Runtime));
     }
 
-    internal void Refresh(Screen screen, Camera? camera)
+    internal void Refresh(Screen screen, Camera? camera, UISystem ui)
     {
         _visuals.Clear();
         _hitList.Clear();
         var rect = Rect;
         if (Space == CanvasSpace.Screen && !IsNested) PlaceOnScreen(screen, rect);
         else ScaleFactor = 1f;
-        var walk = new CanvasWalk(this, screen, camera);
+        var walk = new CanvasWalk(this, screen, camera, ui);
         walk.Visit(Transform, 1f, interactable: true, blocks: true, handler: null, isRoot: true);
     }
 

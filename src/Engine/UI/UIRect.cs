@@ -31,6 +31,12 @@ public sealed class UIRect : Component, IAnchoredPositionTarget
     private Vector2 _placedAt;
     private bool _placed;
 
+    // Tree look-ups asked many times a frame, kept until the tree's shape changes.
+    private UIRect? _parentRect;
+    private long _parentRectSeen = -1;
+    private bool _canvasRoot;
+    private long _canvasRootSeen = -1;
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -96,7 +102,19 @@ public sealed class UIRect : Component, IAnchoredPositionTarget
     }
 
     /// <summary>The nearest UI rectangle above: the parent's, when the parent has one.</summary>
-    public UIRect? ParentRect => Transform.Parent?.SceneObject.GetComponent<UIRect>();
+    public UIRect? ParentRect
+    {
+        get
+        {
+            long shape = TreeShape.Version;
+            if (_parentRectSeen != shape)
+            {
+                _parentRect = Transform.Parent?.SceneObject.GetComponent<UIRect>();
+                _parentRectSeen = shape;
+            }
+            return _parentRect;
+        }
+    }
 
     /// <summary>The own rectangle relative to the own pivot, in canvas units.</summary>
     public Rect Rect
@@ -186,8 +204,14 @@ public sealed class UIRect : Component, IAnchoredPositionTarget
     {
         get
         {
-            var canvas = SceneObject.GetComponent<Canvas>();
-            return canvas != null && !canvas.IsNested;
+            long shape = TreeShape.Version;
+            if (_canvasRootSeen != shape)
+            {
+                var canvas = SceneObject.GetComponent<Canvas>();
+                _canvasRoot = canvas != null && !canvas.IsNested;
+                _canvasRootSeen = shape;
+            }
+            return _canvasRoot;
         }
     }
 

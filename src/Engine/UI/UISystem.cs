@@ -16,6 +16,8 @@ public sealed class UISystem : IFrameSystem
     private readonly Runtime _runtime;
     private readonly LiveSet<Canvas> _live = new();
     private readonly List<Canvas> _ordered = new();
+    private readonly List<Canvas> _topLevel = new();
+    private readonly List<int> _sortOrders = new();
     private long _joins;
 
     private UISystem(Runtime runtime)
@@ -44,17 +46,10 @@ public sealed class UISystem : IFrameSystem
     {
         var screen = Screen.For(_runtime);
         var camera = CameraDirector.For(_runtime).MainCamera;
-        _ordered.Clear();
-        int n = _live.BeginWalk();
-        for (int i = 0; i < n; i++)
-        {
-            var canvas = _live.Slot(i);
-            if (canvas != null && !canvas.IsNested) InsertOrdered(canvas);
-        }
-        _live.EndWalk();
+        Order();
         PreviousWorldLabelCeiling = WorldLabelCeiling;
         WorldLabelCeiling = float.PositiveInfinity;
-        for (int i = 0; i < _ordered.Count; i++) _ordered[i].Refresh(screen, camera);
+        for (int i = 0; i < _ordered.Count; i++) _ordered[i].Refresh(screen, camera, this);
     }
 
     internal void LowerWorldLabelCeiling(float y)
@@ -76,13 +71,43 @@ public sealed class UISystem : IFrameSystem
         _ordered.Remove(canvas);
     }
 
-    private void InsertOrdered(Canvas canvas)
+    /// <summary>
+    /// The top-level canvases by sort order, those of one sort order in the order they joined. The
+    /// live set keeps the joining order, so one pass per sort order in use (a level has two or
+    /// three) puts them in place.
+    /// </summary>
+    private void Order()
     {
-        int i = _ordered.Count;
-        while (i > 0 && Before(canvas, _ordered[i - 1])) i--;
-        _ordered.Insert(i, canvas);
+        _ordered.Clear();
+        _topLevel.Clear();
+        _sortOrders.Clear();
+        int n = _live.BeginWalk();
+        for (int i = 0; i < n; i++)
+        {
+            var canvas = _live.Slot(i);
+            if (canvas == null || canvas.IsNested) continue;
+            _topLevel.Add(canvas);
+            AddSortOrder(canvas.SortOrder);
+        }
+        _live.EndWalk();
+        if (_sortOrders.Count == 1)
+        {
+            _ordered.AddRange(_topLevel);
+            return;
+        }
+        for (int s = 0; s < _sortOrders.Count; s++)
+        {
+            int order = _sortOrders[s];
+            for (int i = 0; i < _topLevel.Count; i++)
+                if (_topLevel[i].SortOrder == order) _ordered.Add(_topLevel[i]);
+        }
     }
 
-    private static bool Before(Canvas a, Canvas b) =>
-        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.JoinStamp < b.JoinStamp;
+    private void AddSortOrder(int order)
+    {
+        int i = _sortOrders.Count;
+        while (i > 0 && _sortOrders[i - 1] > order) i--;
+        if (i > 0 && _sortOrders[i - 1] == order) return;
+        _sortOrders.Insert(i, order);
+    }
 }

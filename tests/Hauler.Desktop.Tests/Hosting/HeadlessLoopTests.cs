@@ -25,8 +25,25 @@ public class HeadlessLoopTests
     private sealed class CountingDrawer : ISceneDrawer
     {
         public int Fills;
+        public readonly List<int> Frames = new();
+        public Runtime? Runtime;
 
-        public void Fill(DrawList list) => Fills++;
+        public void Fill(DrawList list)
+        {
+            Fills++;
+            if (Runtime != null) Frames.Add(Runtime.Clock.FrameCount);
+        }
+    }
+
+    /// <summary>Opens a new scene in one frame, as a level load does.</summary>
+    private sealed class SceneOpener : Component
+    {
+        public int AtFrame;
+
+        protected override void OnFrame()
+        {
+            if (Clock.FrameCount == AtFrame) Runtime.CreateScene("next");
+        }
     }
 
     [Fact]
@@ -45,6 +62,23 @@ public class HeadlessLoopTests
         Assert.Equal(12, stats.Count);
         Assert.Equal(["focus lost", "destroyed"], Recorder.Heard);
         Assert.Empty(runtime.Scenes);
+    }
+
+    [Fact]
+    public void TheGamesHeadlessRunDrawsEveryNthFrameAndTheFirstFrameOfEveryScene()
+    {
+        var runtime = new Runtime();
+        runtime.CreateScene("test").CreateObject("loader").AddComponent<SceneOpener>().AtFrame = 8;
+        var drawer = new CountingDrawer { Runtime = runtime };
+        using var signal = new ShutdownSignal();
+
+        var stats = HeadlessLoop.Run(new HostedGame(runtime, drawer, new InputSnapshot()), 12, signal, 540, 960, drawEvery: 5);
+
+        // Every frame runs and is timed; the drawing is 1, 6, 11 and the new scene's first frame.
+        Assert.Equal(12, stats.Count);
+        Assert.Equal([1, 6, 8, 11], drawer.Frames);
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            HeadlessLoop.Run(new HostedGame(new Runtime(), drawer, new InputSnapshot()), 1, signal, 540, 960, drawEvery: 0));
     }
 
     [Fact]
