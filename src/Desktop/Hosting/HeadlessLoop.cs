@@ -14,7 +14,7 @@ namespace Hauler.Desktop.Hosting;
 /// Nothing is presented, so filling the list is only a check that every state the game passes
 /// through can be drawn. The <c>drawEvery</c> of <see cref="Run"/> sets how often: every
 /// frame (1), or every Nth frame and always the first frame of a scene, which keeps the check on
-/// every level and every second of play while the game runs without the drawing's cost (drawing
+/// every level and every few seconds of play while the game runs without the drawing's cost (drawing
 /// a level into the list costs about as much as running its frame). Drawing only reads the scene,
 /// so what the game does is the same either way.
 /// </remarks>
@@ -22,8 +22,13 @@ public static class HeadlessLoop
 {
     public const float Delta = 1f / 60f;
 
-    /// <summary>How often the game's headless run (<c>--headless</c>) fills the draw list: once a second of game time.</summary>
-    public const int GameDrawEvery = 60;
+    /// <summary>
+    /// How often the game's headless run (<c>--headless</c>) fills the draw list: once every five
+    /// seconds of game time (with each scene's first frame), which still draws every level many
+    /// times over; once a second, the fill was the largest single cost of the bot's whole game
+    /// after the physics and the interface.
+    /// </summary>
+    public const int GameDrawEvery = 300;
 
     public static FrameStats Run(HostedGame game, int? frames, ShutdownSignal signal, int width, int height, int drawEvery = 1)
     {

@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : IFrameSystem
             SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
+        PairSetSize.StartSmall(Jitter.DynamicTree);
         Jitter.BroadPhaseFilter = new CollisionFilter(_layers);
         Jitter.PreSubStep += OnPreSubStep;
         Jitter.IslandDeactivated += OnIslandAsleep;

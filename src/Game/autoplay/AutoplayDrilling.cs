@@ -88,7 +88,12 @@ public sealed class AutoplayDrilling
         int lying = 0;
         best = float.MaxValue;
         _items.Clear();
-        _scene.FindAll(_items, includeInactive: false);
+        // Only items lying loose count, and those are root objects: the roots' own components are
+        // the loose items in the order a search of the whole scene finds them, without walking
+        // every truck, holder and station beneath.
+        var roots = _scene.Roots;
+        for (int r = 0; r < roots.Count; r++)
+            if (roots[r].ActiveInHierarchy) roots[r].GetComponents(_items);
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
