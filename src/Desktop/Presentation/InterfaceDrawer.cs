@@ -27,6 +27,9 @@ public sealed class InterfaceDrawer
     private Matrix4x4 _viewProjection;
     private ViewFrustum _view;
 
+    // Where the camera sees each label of the board being drawn, by its place in the board's visuals.
+    private BoardLabelPlace[] _boardLabels = new BoardLabelPlace[16];
+
     public InterfaceDrawer(UISystem ui)
     {
         _ui = ui;
@@ -43,6 +46,7 @@ public sealed class InterfaceDrawer
             var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
             bool world = canvas.Space == CanvasSpace.World;
+            if (world) PlaceBoardLabels(list, canvas);
             float drop = world ? BoardLabelDrop(list, canvas) : 0f;
             var visuals = canvas.Visuals;
             for (int v = 0; v < visuals.Count; v++)
@@ -61,7 +65,7 @@ public sealed class InterfaceDrawer
                         AddScreenImage(list, image, colour);
                         break;
                     case TextLabel label when world:
-                        AddBoardLabel(list, label, colour, drop);
+                        AddBoardLabel(list, label, _boardLabels[v], colour, drop);
                         break;
                     case TextLabel label:
                         AddScreenLabel(list, label, colour);
@@ -137,12 +141,29 @@ public sealed class InterfaceDrawer
         for (int v = 0; v < visuals.Count; v++)
         {
             if (visuals[v] is not TextLabel label || !label.IsActiveAndEnabled || label.DrawAlpha <= 0f) continue;
-            if (!TryPlaceBoardLabel(list, label, out var onScreen, out var size, out _)) continue;
+            ref readonly var placed = ref _boardLabels[v];
+            if (!placed.Seen) continue;
+            var onScreen = placed.OnScreen;
+            var size = placed.Size;
             // Labels of a board wholly off the top stay there; one label in view brings the rest along.
             shown |= onScreen.Y - size.Y * 0.5f < list.ScreenHeight;
             drop = MathF.Max(drop, CameraMath.LabelDrop(onScreen.Y, size.Y, list.WorldLabelCeiling, list.ScreenHeight));
         }
         return shown ? drop : 0f;
+    }
+
+    /// <summary>Where the camera sees each shown label of <paramref name="board"/>, worked out once for the frame.</summary>
+    private void PlaceBoardLabels(DrawList list, Canvas board)
+    {
+        var visuals = board.Visuals;
+        if (_boardLabels.Length < visuals.Count) Array.Resize(ref _boardLabels, Math.Max(visuals.Count, _boardLabels.Length * 2));
+        for (int v = 0; v < visuals.Count; v++)
+        {
+            ref var placed = ref _boardLabels[v];
+            placed = default;
+            if (visuals[v] is not TextLabel label || !label.IsActiveAndEnabled || label.DrawAlpha <= 0f) continue;
+            placed.Seen = TryPlaceBoardLabel(list, label, out placed.OnScreen, out placed.Size, out placed.Pixels);
+        }
     }
 
     private bool TryPlaceBoardLabel(DrawList list, TextLabel label, out Vector2 onScreen, out Vector2 size, out float pixels)
@@ -162,12 +183,23 @@ public sealed class InterfaceDrawer
     /// A label on a board in the world: laid out on the screen where the camera sees the board, at
     /// the size it shows, moved down by the board's <paramref name="drop"/>.
     /// </summary>
-    private void AddBoardLabel(DrawList list, TextLabel label, Vector4 colour, float drop)
+    private void AddBoardLabel(DrawList list, TextLabel label, in BoardLabelPlace placed, Vector4 colour, float drop)
     {
-        if (!TryPlaceBoardLabel(list, label, out var onScreen, out var size, out float pixels)) return;
+        if (!placed.Seen) return;
+        var onScreen = placed.OnScreen;
+        var size = placed.Size;
+        float pixels = placed.Pixels;
         var box = new Rect(onScreen.X - size.X * 0.5f, onScreen.Y - size.Y * 0.5f - drop, size.X, size.Y);
         float textSize = label.FontSize * pixels;
         if (!LabelLayout.MayShow(list, label, box, textSize)) return;
         _layout.Add(list, label, box, textSize, Colours.ToColor(colour));
+    }
+
+    private struct BoardLabelPlace
+    {
+        public bool Seen;
+        public Vector2 OnScreen;
+        public Vector2 Size;
+        public float Pixels;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hauler.Desktop.Drawing;
 using Hauler.Engine.Rendering;
 using Hauler.Engine.Scenes;
@@ -27,8 +28,13 @@ public sealed class RendererDrawer
     private const int Lookahead = 8;
 
     private readonly RenderWorld _world;
+    /// <summary>Kept places are gathered in runs of this many, each with the box around its members.</summary>
+    private const int RunShift = 5;
+    private const int RunLength = 1 << RunShift;
+
     private Placement[] _placements = new Placement[256];
     private Matrix4x4[] _worlds = new Matrix4x4[256];
+    private Run[] _runs = new Run[256 >> RunShift];
     private int _kept;
 
     public RendererDrawer(RenderWorld world)
@@ -49,19 +55,53 @@ public sealed class RendererDrawer
             int grown = Math.Max(count, _placements.Length * 2);
             Array.Resize(ref _placements, grown);
             Array.Resize(ref _worlds, grown);
+            Array.Resize(ref _runs, (grown >> RunShift) + 1);
         }
         int read = 0;
+        // A run whose box is out of view as a whole: its members that stayed where they were, as
+        // they were, are out of view too and need no test of their own.
+        bool runHidden = false, runChanged = false;
         for (int i = 0; i < count; i++)
         {
+            if ((i & (RunLength - 1)) == 0)
+            {
+                if (runChanged) Gather((i >> RunShift) - 1, count);
+                ref readonly var run = ref _runs[i >> RunShift];
+                runHidden = run.Gathered && (run.Empty || !view.MaySee((run.Min + run.Max) * 0.5f, (run.Max - run.Min) * 0.5f));
+                runChanged = false;
+                if (runHidden)
+                {
+                    // The members still where and as they were are passed over in one tight walk; the
+                    // first that is not (moved, changed, a sprite) goes the long way below.
+                    int start = i;
+                    i = PassOverStill(renderers, i, Math.Min(count, i + RunLength));
+                    read = Math.Max(read, i);
+                    if (i == count) break;
+                    if (i != start && (i & (RunLength - 1)) == 0)
+                    {
+                        i--;
+                        continue;
+                    }
+                }
+            }
             var renderer = renderers[i];
-            ref var placed = ref PlaceOf(renderer, i, ref read);
+            bool moved = false;
+            ref var placed = ref _placements[i];
+            // Where it was last frame (the usual case), else looked for or made.
+            if (i < _kept && ReferenceEquals(placed.Renderer, renderer)) read = i + 1;
+            else PlaceOf(renderer, i, ref read, out moved);
+            runChanged |= moved;
             if (!renderer.IsVisible) continue;
             switch (placed.Kind)
             {
                 case PlacementKind.Mesh:
                     var mesh = (MeshRenderer)renderer;
                     if (placed.Stamp != placed.Transform!.ChangeStamp || placed.Shape != mesh.Shape || placed.Size != mesh.Size || placed.Center != mesh.Center)
+                    {
                         PlaceMesh(ref placed, mesh, out _worlds[i]);
+                        runChanged = true;
+                    }
+                    else if (runHidden && !moved) break;
                     // A part shrunk to nothing (a hidden load, a closed flap) covers no pixel.
                     if (placed.Empty || !view.MaySee(placed.Middle, placed.Reach)) break;
                     AddMesh(list, renderer, placed.DrawShape, _worlds[i]);
@@ -69,7 +109,12 @@ public sealed class RendererDrawer
                 case PlacementKind.Shadow:
                     var shadow = (GroundShadow)renderer;
                     var size = new Vector3(shadow.Size, 0f);
-                    if (placed.Stamp != placed.Transform!.ChangeStamp || placed.Size != size) PlaceShadow(ref placed, shadow, size, out _worlds[i]);
+                    if (placed.Stamp != placed.Transform!.ChangeStamp || placed.Size != size)
+                    {
+                        PlaceShadow(ref placed, shadow, size, out _worlds[i]);
+                        runChanged = true;
+                    }
+                    else if (runHidden && !moved) break;
                     if (!view.MaySee(placed.Middle, placed.Reach)) break;
                     list.AddUnlitMesh(DrawShape.Disc, _worlds[i], Colours.ToColor(Tint(renderer)));
                     break;
@@ -82,16 +127,68 @@ public sealed class RendererDrawer
                     break;
             }
         }
+        if (runChanged) Gather((count - 1) >> RunShift, count);
         // Places of renderers that left are let go, so that a level's unloaded objects are not held.
         if (_kept > count) Array.Clear(_placements, count, _kept - count);
         _kept = count;
     }
 
     /// <summary>
+    /// Walks members <paramref name="from"/> up to <paramref name="end"/> of a run out of view while
+    /// each is the renderer kept at its place, a mesh or shadow whose transform, shape and size are
+    /// as they were (or one not live); returns the first that is not, or <paramref name="end"/>.
+    /// </summary>
+    private int PassOverStill(IReadOnlyList<Renderer> renderers, int from, int end)
+    {
+        var placements = _placements;
+        if (end > _kept) end = _kept;
+        int i = from;
+        for (; i < end; i++)
+        {
+            var renderer = renderers[i];
+            ref readonly var placed = ref placements[i];
+            if (!ReferenceEquals(placed.Renderer, renderer)) break;
+            if (!renderer.IsVisible) continue;
+            if (placed.Stamp != placed.Transform!.ChangeStamp) break;
+            if (placed.Kind == PlacementKind.Mesh)
+            {
+                var mesh = Unsafe.As<MeshRenderer>(renderer);
+                if (placed.Shape != mesh.Shape || placed.Size != mesh.Size || placed.Center != mesh.Center) break;
+            }
+            else if (placed.Kind != PlacementKind.Shadow || placed.Size != new Vector3(Unsafe.As<GroundShadow>(renderer).Size, 0f)) break;
+        }
+        return i;
+    }
+
+    /// <summary>The box around the kept meshes and shadows of run <paramref name="index"/>, after one of them moved or changed.</summary>
+    private void Gather(int index, int count)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        int end = Math.Min(count, (index + 1) << RunShift);
+        bool empty = true;
+        for (int i = index << RunShift; i < end; i++)
+        {
+            ref readonly var placed = ref _placements[i];
+            if (placed.Kind == PlacementKind.Other || placed.Empty) continue;
+            // A member not yet placed (not live when it was met) has no box: the run stays open.
+            if (placed.Stamp < 0 || !float.IsFinite(placed.Middle.X + placed.Middle.Y + placed.Middle.Z + placed.Reach.X + placed.Reach.Y + placed.Reach.Z))
+            {
+                _runs[index] = default;
+                return;
+            }
+            min = Vector3.Min(min, placed.Middle - placed.Reach);
+            max = Vector3.Max(max, placed.Middle + placed.Reach);
+            empty = false;
+        }
+        _runs[index] = new Run { Gathered = true, Empty = empty, Min = min, Max = max };
+    }
+
+    /// <summary>
     /// The kept place of <paramref name="renderer"/>, moved to <paramref name="index"/>: found at or a
     /// little after <paramref name="read"/> (renderers before it may have left), or a new one.
     /// </summary>
-    private ref Placement PlaceOf(Renderer renderer, int index, ref int read)
+    private void PlaceOf(Renderer renderer, int index, ref int read, out bool moved)
     {
         int end = Math.Min(_kept, read + Lookahead);
         for (int j = read; j < end; j++)
@@ -103,10 +200,12 @@ public sealed class RendererDrawer
                 _worlds[index] = _worlds[j];
             }
             read = j + 1;
-            return ref _placements[index];
+            moved = j != index;
+            return;
         }
         // Not found near: a renderer that joined (they join at the end) or one behind many that
         // left. Either way every kept place from here to it belonged to renderers that left.
+        moved = true;
         ref var placed = ref _placements[index];
         placed = new Placement
         {
@@ -120,7 +219,6 @@ public sealed class RendererDrawer
             },
             Stamp = -1,
         };
-        return ref placed;
     }
 
     private void PlaceMesh(ref Placement placed, MeshRenderer mesh, out Matrix4x4 world)
@@ -175,6 +273,15 @@ public sealed class RendererDrawer
         if (!view.MaySee(shape, world)) return;
         if (!round && SpriteDrawing.HasPicture(picture)) list.AddTexturedQuad(picture!.Texture!, picture.EffectiveRegion, world, Colours.ToColor(tint));
         else list.AddUnlitMesh(shape, world, Colours.ToColor(tint));
+    }
+
+    /// <summary>The box around a run of kept places, as of the last frame one of them changed.</summary>
+    private struct Run
+    {
+        public bool Gathered;
+        public bool Empty;
+        public Vector3 Min;
+        public Vector3 Max;
     }
 
     private enum PlacementKind : byte
