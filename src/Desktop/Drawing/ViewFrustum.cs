@@ -42,13 +42,28 @@ public readonly struct ViewFrustum
     public bool MaySee(PrimitiveShape shape, in Matrix4x4 world)
     {
         if (!_culls) return true;
+        return MaySee(world.Translation, Reach(shape, world));
+    }
+
+    /// <summary>
+    /// The world box (centre and half size on each world axis) around the unit mesh
+    /// <paramref name="shape"/> placed by <paramref name="world"/>: what <see cref="MaySee(PrimitiveShape, in Matrix4x4)"/>
+    /// tests, worked out once for a placement that stays.
+    /// </summary>
+    public static Vector3 Reach(PrimitiveShape shape, in Matrix4x4 world)
+    {
         var half = HalfExtents(shape);
-        var centre = world.Translation;
         // The world box around the placed local box: each world axis gathers every local axis's reach.
-        var reach = new Vector3(
+        return new Vector3(
             MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
             MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
             MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+    }
+
+    /// <summary>False only when the world box of <paramref name="centre"/> ± <paramref name="reach"/> is wholly out of view.</summary>
+    public bool MaySee(Vector3 centre, Vector3 reach)
+    {
+        if (!_culls) return true;
         return Inside(_left, centre, reach) && Inside(_right, centre, reach)
             && Inside(_bottom, centre, reach) && Inside(_top, centre, reach)
             && Inside(_near, centre, reach) && Inside(_far, centre, reach);

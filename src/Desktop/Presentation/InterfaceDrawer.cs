@@ -23,6 +23,13 @@ public sealed class InterfaceDrawer
     private readonly UISystem _ui;
     private readonly LabelLayout _layout = new();
 
+    // The frame's view, worked out once for every board and label of the frame.
+    private Matrix4x4 _viewProjection;
+    private ViewFrustum _view;
+
+    // Where the camera sees each label of the board being drawn, by its place in the board's visuals.
+    private BoardLabelPlace[] _boardLabels = new BoardLabelPlace[16];
+
     public InterfaceDrawer(UISystem ui)
     {
         _ui = ui;
@@ -31,12 +38,15 @@ public sealed class InterfaceDrawer
     public void Fill(DrawList list)
     {
         list.WorldLabelCeiling = _ui.WorldLabelCeiling;
+        _viewProjection = CameraMath.ViewProjection(list.Camera, list.Aspect);
+        _view = ViewFrustum.Of(list.Camera, list.Aspect);
         var canvases = _ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
             bool world = canvas.Space == CanvasSpace.World;
+            if (world) PlaceBoardLabels(list, canvas);
             float drop = world ? BoardLabelDrop(list, canvas) : 0f;
             var visuals = canvas.Visuals;
             for (int v = 0; v < visuals.Count; v++)
@@ -49,13 +59,13 @@ public sealed class InterfaceDrawer
                 switch (visual)
                 {
                     case Image image when world:
-                        AddBoardImage(list, image, colour);
+                        AddBoardImage(list, _view, image, colour);
                         break;
                     case Image image:
                         AddScreenImage(list, image, colour);
                         break;
                     case TextLabel label when world:
-                        AddBoardLabel(list, label, colour, drop);
+                        AddBoardLabel(list, label, _boardLabels[v], colour, drop);
                         break;
                     case TextLabel label:
                         AddScreenLabel(list, label, colour);
@@ -85,6 +95,7 @@ public sealed class InterfaceDrawer
         var local = image.FillMethod is ImageFill.Horizontal or ImageFill.Vertical ? image.FilledRect : image.Rect.Rect;
         var box = ToScreen(local, world);
         if (image.PreserveAspect && sprite != null) box = SpriteDrawing.FitAspect(box, sprite.PixelSize);
+        if (!SpriteDrawing.MayShow(list, box)) return;
         var drawn = Colours.ToColor(colour);
         if (image.FillMethod == ImageFill.Radial) SpriteDrawing.AddRadial(list, sprite, box, image.RadialStartDegrees, image.RadialSweepDegrees, drawn);
         else SpriteDrawing.Add(list, sprite, box, drawn);
@@ -94,10 +105,14 @@ public sealed class InterfaceDrawer
     {
         var world = label.Transform.LocalToWorldMatrix;
         float scale = new Vector2(world.M21, world.M22).Length();
-        _layout.Add(list, label, ToScreen(label.Rect.Rect, world), label.FontSize * scale, Colours.ToColor(colour));
+        var box = ToScreen(label.Rect.Rect, world);
+        float size = label.FontSize * scale;
+        // Counters that follow far-off stations are laid out thousands of pixels off the screen.
+        if (!LabelLayout.MayShow(list, label, box, size)) return;
+        _layout.Add(list, label, box, size, Colours.ToColor(colour));
     }
 
-    private static void AddBoardImage(DrawList list, Image image, Vector4 colour)
+    private static void AddBoardImage(DrawList list, in ViewFrustum view, Image image, Vector4 colour)
     {
         var sprite = image.Sprite;
         if (sprite != null) colour *= sprite.Color;
@@ -106,14 +121,18 @@ public sealed class InterfaceDrawer
         if (local.IsEmpty) return;
         bool round = ShapePlacement.IsRound(sprite);
         var placed = Matrix4x4.CreateTranslation(new Vector3(local.Center, 0f)) * image.Transform.LocalToWorldMatrix;
-        list.AddUnlitMesh(round ? DrawShape.Disc : DrawShape.Quad, ShapePlacement.FlatWorld(local.Size, round, placed), Colours.ToColor(colour));
+        var shape = round ? DrawShape.Disc : DrawShape.Quad;
+        var world = ShapePlacement.FlatWorld(local.Size, round, placed);
+        // A board out of the camera's view is left out, as renderers are.
+        if (!view.MaySee(shape, world)) return;
+        list.AddUnlitMesh(shape, world, Colours.ToColor(colour));
     }
 
     /// <summary>
     /// How far a board's labels are moved down so that none of them hides under the top bar; the
     /// whole board's labels move together, so they keep their order and spacing.
     /// </summary>
-    private static float BoardLabelDrop(DrawList list, Canvas board)
+    private float BoardLabelDrop(DrawList list, Canvas board)
     {
         if (float.IsPositiveInfinity(list.WorldLabelCeiling)) return 0f;
         float drop = 0f;
@@ -122,7 +141,10 @@ public sealed class InterfaceDrawer
         for (int v = 0; v < visuals.Count; v++)
         {
             if (visuals[v] is not TextLabel label || !label.IsActiveAndEnabled || label.DrawAlpha <= 0f) continue;
-            if (!TryPlaceBoardLabel(list, label, out var onScreen, out var size, out _)) continue;
+            ref readonly var placed = ref _boardLabels[v];
+            if (!placed.Seen) continue;
+            var onScreen = placed.OnScreen;
+            var size = placed.Size;
             // Labels of a board wholly off the top stay there; one label in view brings the rest along.
             shown |= onScreen.Y - size.Y * 0.5f < list.ScreenHeight;
             drop = MathF.Max(drop, CameraMath.LabelDrop(onScreen.Y, size.Y, list.WorldLabelCeiling, list.ScreenHeight));
@@ -130,15 +152,28 @@ public sealed class InterfaceDrawer
         return shown ? drop : 0f;
     }
 
-    private static bool TryPlaceBoardLabel(DrawList list, TextLabel label, out Vector2 onScreen, out Vector2 size, out float pixels)
+    /// <summary>Where the camera sees each shown label of <paramref name="board"/>, worked out once for the frame.</summary>
+    private void PlaceBoardLabels(DrawList list, Canvas board)
+    {
+        var visuals = board.Visuals;
+        if (_boardLabels.Length < visuals.Count) Array.Resize(ref _boardLabels, Math.Max(visuals.Count, _boardLabels.Length * 2));
+        for (int v = 0; v < visuals.Count; v++)
+        {
+            ref var placed = ref _boardLabels[v];
+            placed = default;
+            if (visuals[v] is not TextLabel label || !label.IsActiveAndEnabled || label.DrawAlpha <= 0f) continue;
+            placed.Seen = TryPlaceBoardLabel(list, label, out placed.OnScreen, out placed.Size, out placed.Pixels);
+        }
+    }
+
+    private bool TryPlaceBoardLabel(DrawList list, TextLabel label, out Vector2 onScreen, out Vector2 size, out float pixels)
     {
         var world = label.Transform.LocalToWorldMatrix;
         var local = label.Rect.Rect;
         var centre = Vector3.Transform(new Vector3(local.Center, 0f), world);
-        var viewProjection = CameraMath.ViewProjection(list.Camera, list.Aspect);
         size = default;
         pixels = 0f;
-        if (!CameraMath.TryProject(viewProjection, centre, list.ScreenWidth, list.ScreenHeight, out onScreen)) return false;
+        if (!CameraMath.TryProject(_viewProjection, centre, list.ScreenWidth, list.ScreenHeight, out onScreen)) return false;
         pixels = new Vector3(world.M21, world.M22, world.M23).Length() * MeshDetailPicker.PixelsPerUnit(list.Camera, list.ScreenHeight, centre);
         size = local.Size * pixels;
         return true;
@@ -148,10 +183,23 @@ public sealed class InterfaceDrawer
     /// A label on a board in the world: laid out on the screen where the camera sees the board, at
     /// the size it shows, moved down by the board's <paramref name="drop"/>.
     /// </summary>
-    private void AddBoardLabel(DrawList list, TextLabel label, Vector4 colour, float drop)
+    private void AddBoardLabel(DrawList list, TextLabel label, in BoardLabelPlace placed, Vector4 colour, float drop)
     {
-        if (!TryPlaceBoardLabel(list, label, out var onScreen, out var size, out float pixels)) return;
+        if (!placed.Seen) return;
+        var onScreen = placed.OnScreen;
+        var size = placed.Size;
+        float pixels = placed.Pixels;
         var box = new Rect(onScreen.X - size.X * 0.5f, onScreen.Y - size.Y * 0.5f - drop, size.X, size.Y);
-        _layout.Add(list, label, box, label.FontSize * pixels, Colours.ToColor(colour));
+        float textSize = label.FontSize * pixels;
+        if (!LabelLayout.MayShow(list, label, box, textSize)) return;
+        _layout.Add(list, label, box, textSize, Colours.ToColor(colour));
+    }
+
+    private struct BoardLabelPlace
+    {
+        public bool Seen;
+        public Vector2 OnScreen;
+        public Vector2 Size;
+        public float Pixels;
     }
 }

@@ -17,6 +17,12 @@ public sealed class LabelLayout
     /// <summary>Space after an inline icon, as a fraction of the text size.</summary>
     public const float IconGap = 0.15f;
 
+    /// <summary>
+    /// The widest any one character is drawn, as a fraction of the text size: a bound, not a guess
+    /// (the fonts the game draws with stay near one; raylib's own font with its spacing is about 0.7).
+    /// </summary>
+    public const float WidestCharacter = 2f;
+
     private readonly List<Piece> _pieces = new();
     private readonly List<Line> _lines = new();
 
@@ -31,6 +37,39 @@ public sealed class LabelLayout
         Split(list, label, segments, size);
         BreakLines(label.WordWrap ? box.Width : float.PositiveInfinity);
         Emit(list, label, segments, box, size, colour);
+    }
+
+    /// <summary>
+    /// False when nothing of <paramref name="label"/> laid out in <paramref name="box"/> at
+    /// <paramref name="size"/> can reach the window, worked out without measuring a word: every
+    /// line keeps within the widest the characters and icons could make beside the box, and the
+    /// lines (at most one per character or icon) within their height above or below it.
+    /// </summary>
+    public static bool MayShow(DrawList list, TextLabel label, in Rect box, float size)
+    {
+        var segments = label.Segments;
+        float wide = 0f;
+        int lines = 1;
+        for (int s = 0; s < segments.Count; s++)
+        {
+            var segment = segments[s];
+            if (segment.Kind == TextSegmentKind.Icon)
+            {
+                var sprite = label.IconSprite(segment);
+                if (sprite == null) continue;
+                var pixels = sprite.PixelSize;
+                wide += (pixels.Y > 0f ? size * pixels.X / pixels.Y : size) + size * IconGap;
+                lines++;
+                continue;
+            }
+            wide += segment.Text.Length * size * WidestCharacter;
+            lines += segment.Text.Length;
+        }
+        // A text size of slack on every side for glyphs that reach past their box.
+        float across = wide + size, up = lines * size + size;
+        // Written so that a NaN keeps the label.
+        return !(box.XMax + across < 0f || box.X - across > list.ScreenWidth
+            || box.YMax + up < 0f || box.Y - up > list.ScreenHeight);
     }
 
     private void Split(DrawList list, TextLabel label, IReadOnlyList<TextSegment> segments, float size)

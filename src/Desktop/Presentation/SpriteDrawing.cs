@@ -59,6 +59,19 @@ public static class SpriteDrawing
         }
     }
 
+    /// <summary>
+    /// False when a picture drawn in <paramref name="box"/> (screen pixels) cannot show a pixel in the
+    /// window: every shape keeps inside its box, a pixel of smoothing aside. Labels that follow
+    /// far-off stations sit thousands of pixels off the screen.
+    /// </summary>
+    public static bool MayShow(DrawList list, in Rect box)
+    {
+        const float smoothing = 1f;
+        // Written so that a NaN keeps the picture.
+        return !(box.XMax < -smoothing || box.X > list.ScreenWidth + smoothing
+            || box.YMax < -smoothing || box.Y > list.ScreenHeight + smoothing);
+    }
+
     /// <summary>A texture sprite whose picture has pixels (a texture still without them draws as its rectangle).</summary>
     public static bool HasPicture(Sprite? sprite) =>
         sprite?.Texture is { Width: > 0, Height: > 0 } texture && texture.Pixels != null;

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Hauler.Desktop.Drawing;
+using Hauler.Desktop.Presentation;
+using Hauler.Engine.Cameras;
+using Hauler.Engine.Rendering;
+using Hauler.Engine.Scenes;
+using Hauler.Engine.UI;
+using Image = Hauler.Engine.UI.Image;
+
+namespace Hauler.Desktop.Tests.Presentation;
+
+/// <summary>
+/// Far-off, still stations cost the draw next to nothing: their placements are kept from frame to
+/// frame and worked out again only when something about them changed, and what follows them on
+/// the screen, far off it, does not reach the list. What comes into view is drawn all the same.
+/// </summary>
+public class OffScreenDrawingTests
+{
+    /// <summary>
+    /// The game's view from above (10 units up and down from the middle) over one crate in the
+    /// middle and a long row of far-off ones (several runs of kept places), one of them in a yard
+    /// of its own. Each case changes one thing between two frames.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing", 0, 1)]
+    [InlineData("a far crate is moved into view", 1, 2)]
+    [InlineData("the yard of a far crate is moved into view", 1, 2)]
+    [InlineData("a far crate grows until it reaches into view", 1, 2)]
+    [InlineData("a far crate at the head of the row is switched off", 0, 1)]
+    [InlineData("the crate in view is switched off", 0, 0)]
+    [InlineData("a crate joins in view", 1, 2)]
+    public void StillRenderersKeepTheirPlacementAndChangedOnesAreDrawnWhereTheyAreNow(string change, int workedOut, int drawn)
+    {
+        var stage = new Stage();
+        var eye = stage.Add("Main Camera");
+        eye.Tag = Camera.MainTag;
+        eye.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        eye.AddComponent<Camera>().OrthographicSize = 10f;
+        var middle = stage.Add("Crate").AddComponent<MeshRenderer>();
+        var row = new MeshRenderer[100];
+        for (int i = 0; i < row.Length; i++)
+        {
+            row[i] = stage.Add("Far crate " + i).AddComponent<MeshRenderer>();
+            row[i].Transform.Position = new Vector3(60f + 2f * i, 0f, 0f);
+        }
+        var yard = stage.Add("Yard");
+        yard.Transform.Position = new Vector3(400f, 0f, 0f);
+        var yardCrate = stage.Add("Yard crate", yard.Transform).AddComponent<MeshRenderer>();
+        yardCrate.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        var drawer = new RendererDrawer(RenderWorld.For(stage.Runtime));
+        var list = new DrawList();
+        void Fill()
+        {
+            stage.Runtime.RunFrame(1f / 60f);
+            list.Begin(stage.Width, stage.Height);
+            CameraReader.Apply(CameraDirector.For(stage.Runtime).MainCamera, list);
+            drawer.Fill(list);
+        }
+        Fill();
+        Fill();
+        long before = drawer.PlacementsWorkedOut;
+        Assert.Equal(102, before);
+
+        switch (change)
+        {
+            case "a far crate is moved into view":
+                row[70].Transform.Position = new Vector3(0f, 0f, 4f);
+                break;
+            case "the yard of a far crate is moved into view":
+                yard.Transform.Position = new Vector3(2f, 0f, 0f);
+                break;
+            case "a far crate grows until it reaches into view":
+                row[40].Size = new Vector3(300f, 1f, 1f);
+                break;
+            case "a far crate at the head of the row is switched off":
+                row[0].Enabled = false;
+                break;
+            case "the crate in view is switched off":
+                middle.Enabled = false;
+                break;
+            case "a crate joins in view":
+                stage.Add("New crate").AddComponent<MeshRenderer>().Transform.Position = new Vector3(3f, 0f, 0f);
+                break;
+        }
+        Fill();
+
+        Assert.Equal(workedOut, drawer.PlacementsWorkedOut - before);
+        Assert.Equal(drawn, list.OpaqueMeshes.Length);
+        // Kept placements are the ones worked out: the frame after, nothing is worked out again.
+        Fill();
+        Assert.Equal(before + workedOut, drawer.PlacementsWorkedOut);
+        Assert.Equal(drawn, list.OpaqueMeshes.Length);
+    }
+
+    [Fact]
+    public void WhatFollowsFarOffStationsOffTheScreenIsLeftOutButTextReachingIntoItIsNot()
+    {
+        var stage = new Stage();
+        var canvas = new Canvas();
+        stage.Add("Counters").AddComponent(canvas);
+        // A counter over a far-off station, thousands of pixels to the right of the window.
+        Counter(stage, canvas.Transform, new Vector2(10_000f, 700f), "2x");
+        // One over a station just out of view on the left whose long text, left-aligned, runs into the window.
+        var spilling = Counter(stage, canvas.Transform, new Vector2(-80f, 600f), "a long counter text that runs on");
+        spilling.Alignment = UIAlignment.Left;
+        // And one in view.
+        Counter(stage, canvas.Transform, new Vector2(270f, 500f), "1x");
+
+        var items = stage.Draw().ScreenItems.ToArray();
+
+        Assert.Equal(3, items.Length);
+        Assert.Equal(2, items.Count(i => i.Kind == ScreenItemKind.Text));
+        Assert.Contains(items, i => i.Kind == ScreenItemKind.Text && stage.List.TextOf(i.Text).ToString() == "a long counter text that runs on");
+        Assert.DoesNotContain(items, i => i.Position.X > 1000f);
+    }
+
+    [Fact]
+    public void BoardsOutOfTheCamerasViewAreLeftOut()
+    {
+        var stage = new Stage();
+        var eye = stage.Add("Main Camera");
+        eye.Tag = Camera.MainTag;
+        eye.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        eye.AddComponent<Camera>().OrthographicSize = 10f;
+        foreach (var x in new[] { 0f, 400f })
+        {
+            var board = stage.Add("Sign");
+            board.Transform.SetPositionAndRotation(new Vector3(x, 0.03f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+            board.AddComponent(new Canvas { Space = CanvasSpace.World });
+            board.AddComponent<UIRect>().SizeDelta = new Vector2(2f, 1f);
+            var picture = stage.Add("Plate", board.Transform).AddComponent<UIRect>();
+            picture.SizeDelta = new Vector2(2f, 1f);
+            picture.SceneObject.AddComponent<Image>().Color = new Vector4(1f, 1f, 1f, 0.5f);
+            var text = stage.Add("Word", board.Transform).AddComponent<UIRect>();
+            text.SizeDelta = new Vector2(2f, 1f);
+            var label = text.SceneObject.AddComponent<TextLabel>();
+            label.Text = "SAWMILL";
+            label.FontSize = 0.5f;
+        }
+
+        var list = stage.Draw();
+
+        var plate = Assert.Single(list.TranslucentMeshes.ToArray());
+        Assert.Equal(0f, plate.World.Translation.X, 3);
+        var word = Assert.Single(list.ScreenItems.ToArray());
+        Assert.Equal("SAWMILL", stage.List.TextOf(word.Text).ToString());
+    }
+
+    private static TextLabel Counter(Stage stage, Transform parent, Vector2 centre, string text)
+    {
+        var rect = stage.Add("Counter", parent).AddComponent<UIRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.SizeDelta = new Vector2(100f, 40f);
+        rect.AnchoredPosition = centre;
+        rect.SceneObject.AddComponent<Image>();
+        var label = stage.Add("Count", rect.Transform).AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = 20f;
+        return label;
+    }
+}
