@@ -134,13 +134,7 @@ public class CargoDisplayBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        ScratchFolder.Delete(_folder);
     }
 
     private Vector3 NextDirection(int tick) => _directions[tick / 8 % Directions];

@@ -74,13 +74,7 @@ public class CounterPresentationBenchmarks
     [GlobalCleanup]
     public void CleanUp()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        ScratchFolder.Delete(_data);
     }
 
     [Benchmark]

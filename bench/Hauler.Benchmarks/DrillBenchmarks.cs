@@ -82,13 +82,7 @@ public class DrillBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        ScratchFolder.Delete(_folder);
     }
 
     [Benchmark(Description = "Physics tick of the wood drill working three trees")]

@@ -60,13 +60,7 @@ public class QuestBenchmarks
     [GlobalCleanup]
     public void CleanUp()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        ScratchFolder.Delete(_data);
     }
 
     [Benchmark]

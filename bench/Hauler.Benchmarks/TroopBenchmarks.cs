@@ -120,13 +120,7 @@ public class TroopBenchmarks
     [GlobalCleanup]
     public void CleanUp()
     {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        ScratchFolder.Delete(_data);
     }
 
     private static void Set(object target, string field, object value) =>
