@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Resources;
@@ -74,11 +75,11 @@ public sealed class AutoplayDrilling
             if (!c.Exists() || c.IsCollected || c.Config == null) continue;
             var levels = c.Config.ResourceLevels;
             for (int s = c.CurrentStage; s < levels.Length; s++) left += levels[s].DropResourceCount;
-            var trunk = Flat(c.Transform.Position);
-            var away = Flat(truck) - trunk;
+            var trunk = c.Transform.Position.Flat();
+            var away = truck.Flat() - trunk;
             away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
             var spot = trunk + away * DrillStandOff;
-            float d = Vector3.DistanceSquared(spot, Flat(truck));
+            float d = Vector3.DistanceSquared(spot, truck.Flat());
             if (d < best)
             {
                 best = d;
@@ -101,10 +102,10 @@ public sealed class AutoplayDrilling
             var pickUp = item.Transform.Find("PickUp");
             if (pickUp == null || !pickUp.SceneObject.ActiveSelf) continue;
             lying++;
-            float d = Vector3.DistanceSquared(Flat(item.Transform.Position), Flat(truck));
+            float d = Vector3.DistanceSquared(item.Transform.Position.Flat(), truck.Flat());
             if (d >= best) continue;
             best = d;
-            target = Flat(item.Transform.Position);
+            target = item.Transform.Position.Flat();
         }
         _items.Clear();
         station.Available = left + lying;
@@ -145,8 +146,6 @@ public sealed class AutoplayDrilling
             if (string.Equals(names[i], tag, StringComparison.Ordinal)) return true;
         return false;
     }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private sealed class Area
     {

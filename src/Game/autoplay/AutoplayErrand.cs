@@ -110,7 +110,7 @@ public sealed class AutoplayErrand
     private void Drive(PlayerUnit player, Joystick joystick, AutoplayStation station, float dt)
     {
         var position = player.Transform.Position;
-        var flat = new Vector3(position.X, 0f, position.Z);
+        var flat = position.Flat();
         float speed = player.MovementController?.Speed ?? 0f;
         float toGoal = Vector3.Distance(flat, station.Stop);
         var trigger = _survey.TriggerOf(station);
@@ -222,7 +222,7 @@ public sealed class AutoplayErrand
     private void WorkInArea(PlayerUnit player, AutoplayStation station, float dt)
     {
         var position = player.Transform.Position;
-        var flat = new Vector3(position.X, 0f, position.Z);
+        var flat = position.Flat();
         AutoplaySurvey.ReadCargo(player, _cargo);
         _survey.Refresh(station, flat);
         Remember(out int count, out int coins);

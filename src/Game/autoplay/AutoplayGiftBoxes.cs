@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Currencies;
 
@@ -29,7 +30,7 @@ public sealed class AutoplayGiftBoxes
         {
             var box = _found[i];
             var at = box.Transform.Position;
-            _boxes.Add(new Box(box, new AutoplayStation { Kind = AutoplayStationKind.GiftBox, Name = box.SceneObject.Name, Stop = new Vector3(at.X, 0f, at.Z) }));
+            _boxes.Add(new Box(box, new AutoplayStation { Kind = AutoplayStationKind.GiftBox, Name = box.SceneObject.Name, Stop = at.Flat() }));
         }
         _found.Clear();
     }
@@ -48,7 +49,7 @@ public sealed class AutoplayGiftBoxes
     /// </summary>
     public AutoplayStation? OnTheWay(Vector3 truck, AutoplayStation? next, Func<Vector3, bool> reachable)
     {
-        var from = new Vector3(truck.X, 0f, truck.Z);
+        var from = truck.Flat();
         Box? best = null;
         float bestCost = float.MaxValue;
         for (int i = 0; i < _boxes.Count; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 
 namespace Hauler.Game.Autoplay;
 
@@ -335,7 +336,7 @@ public sealed class AutoplayPlanner
 
     private static void Closer(AutoplayStation s, Vector3 truck, ref AutoplayStation? best, ref float bestDistance)
     {
-        float d = Vector3.DistanceSquared(new Vector3(s.Stop.X, 0f, s.Stop.Z), new Vector3(truck.X, 0f, truck.Z));
+        float d = Vector3.DistanceSquared(s.Stop.Flat(), truck.Flat());
         if (d >= bestDistance) return;
         best = s;
         bestDistance = d;

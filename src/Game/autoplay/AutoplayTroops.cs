@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Scenes;
 using Hauler.Game.Progression;
 using Hauler.Game.Resources;
@@ -97,7 +98,7 @@ public sealed class AutoplayTroops
             c.Station.Needs.Add(new AutoplayNeed(Soldiers(c.Getter!.Holder!), need));
             if (!c.Station.IsReachable || (cargo.Troops == 0 && need <= 0)) continue;
             wanted += need;
-            float d = Vector3.DistanceSquared(c.Station.Stop, Flat(truck));
+            float d = Vector3.DistanceSquared(c.Station.Stop, truck.Flat());
             if (d < campDistance)
             {
                 campDistance = d;
@@ -116,7 +117,7 @@ public sealed class AutoplayTroops
             b.Station.Available = TroopCount(b.Holder!);
             b.Station.IsReachable = navigator.IsReachable(b.Station.Stop);
             if (!b.Station.IsReachable || b.Station.Available <= 0) continue;
-            float d = Vector3.DistanceSquared(b.Station.Stop, Flat(truck));
+            float d = Vector3.DistanceSquared(b.Station.Stop, truck.Flat());
             if (d < postDistance)
             {
                 postDistance = d;
@@ -226,8 +227,6 @@ public sealed class AutoplayTroops
 
     private static PlayerTrigger? TriggerNear(SceneObject obj) =>
         obj.GetComponent<PlayerTrigger>() ?? obj.GetComponentInParent<PlayerTrigger>();
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private static IReadOnlyList<AutoplayStation> Stations<T>(List<T> posts) where T : Post
     {
