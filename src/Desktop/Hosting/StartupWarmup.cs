@@ -138,6 +138,15 @@ public static partial class StartupWarmup
         return library;
     });
 
+    /// <summary>The game's content library, opened on a thread of its own with its scene list read; faults come with the task.</summary>
+    public static Task<ContentLibrary> Content(Func<ContentLibrary> open) => Task.Factory.StartNew(() =>
+    {
+        var library = open();
+        _ = library.SceneList;
+        Hosting.StartupTimes.Mark("content found");
+        return library;
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     /// <summary>Longest wait for builds ahead still running: what is left of them is less than building anew, unless the machine stalled them.</summary>
     public static readonly TimeSpan PrebuildWait = TimeSpan.FromMilliseconds(100);
 
