@@ -68,8 +68,10 @@ public static partial class StartupWarmup
     [LibraryImport("libc.so.6", EntryPoint = "dlopen", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint DlOpen(string path, int flags);
 
-    /// <summary>Readies the save record's text form (the first save and load of a start).</summary>
-    public static Task Saves() => Start(static () => Zembra.GameSaver.JsonSaver.Prepare(typeof(Hauler.Game.Persistence.SaveGame)));
+    /// <summary>Readies the save record's text form (the first save and load of a start), its writing and its reading each on a thread of its own.</summary>
+    public static Task Saves() => Task.WhenAll(
+        Start(static () => Zembra.GameSaver.JsonSaver.PrepareWriting(typeof(Hauler.Game.Persistence.SaveGame))),
+        Start(static () => Zembra.GameSaver.JsonSaver.PrepareReading(typeof(Hauler.Game.Persistence.SaveGame))));
 
     /// <summary>
     /// Steps a small physics world of its own (a runtime with nothing but ground, crates falling
