@@ -132,6 +132,7 @@ public static class Program
     {
         var saves = StartupWarmup.Saves();
         StartupWarmup.Physics();
+        if (!options.Headless) StartupWarmup.Drawing();
         if (options.Demo != null) return (saves, null);
         int[] first = sceneIndex == SceneList.ProvingGroundIndex ? [sceneIndex]
             : [SceneList.BootIndex, sceneIndex == SceneList.BootIndex ? SceneList.FirstLevelIndex : sceneIndex];

@@ -1,8 +1,13 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Hauler.Desktop.Demo;
+using Hauler.Desktop.Drawing;
+using Hauler.Desktop.Presentation;
+using Hauler.Engine;
 using Hauler.Engine.Content;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Hosting;
+using Hauler.Engine.Input;
 using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
 
@@ -103,6 +108,40 @@ public static partial class StartupWarmup
             physics.Raycast(new Vector3(frame * 0.2f, 5f, 0f), -Hauler.Engine.Mathematics.Vectors.Up, out _, 10f);
         }
     });
+
+    /// <summary>
+    /// Draws a level-sized frame of its own on the CPU (the built-in load scene: renderers,
+    /// effects, trails, labels, the joystick) into a draw list and a mesh batch of its own, so that
+    /// the first frames find the drawing code compiled: much of it runs on the framework's
+    /// collections and sorts over the drawing's own value types, which the build cannot compile
+    /// ahead, and the level's first frame paid for them.
+    /// </summary>
+    public static Task Drawing() => Start(static () => DrawLoadScene());
+
+    /// <summary>The work of <see cref="Drawing"/>, on the calling thread: a few frames of the load scene filled and batched; returns the lit meshes of the last.</summary>
+    public static int DrawLoadScene()
+    {
+        var runtime = new Runtime();
+        Screen.For(runtime).SetSize(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+        DemoScenes.Build(runtime, DemoScenes.Load);
+        var drawer = new SceneDrawer(runtime);
+        var list = new DrawList();
+        var batch = new MeshBatch();
+        var meshes = new Dictionary<PrimitiveShape, MeshData>();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            runtime.RunFrame(1f / 60f);
+            list.Begin(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+            drawer.Fill(list);
+            foreach (var item in list.OpaqueMeshes)
+            {
+                if (!meshes.TryGetValue(item.Shape, out var mesh)) meshes[item.Shape] = mesh = PrimitiveMeshes.Build(item.Shape, MeshDetail.Coarse);
+                if (!batch.TryAdd(mesh, item.World, item.Colour)) batch.Clear();
+            }
+            batch.Clear();
+        }
+        return list.OpaqueMeshes.Length;
+    }
 
     private static SceneObject Solid(string name, Vector3 position)
     {
