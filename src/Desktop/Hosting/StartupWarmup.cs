@@ -80,11 +80,15 @@ public static partial class StartupWarmup
 
     /// <summary>
     /// Steps a small physics world of its own (a runtime with nothing but ground, crates falling
-    /// onto it, a trigger zone and ray casts), so that a level's first physics steps find the
-    /// physics code compiled: the parts that use the processor's vector instructions are always
-    /// compiled at run time, and the level's first frames paid for them.
+    /// onto it, a trigger zone, a body on a sprung wheel and ray casts), so that a level's first
+    /// physics steps find the physics code compiled: the parts that use the processor's vector
+    /// instructions are always compiled at run time, and so are the physics library's containers
+    /// over its own and the wheel's value types; the level's first frames paid for them.
     /// </summary>
-    public static Task Physics() => Start(static () =>
+    public static Task Physics() => Start(static () => StepPhysicsWorld());
+
+    /// <summary>The work of <see cref="Physics"/>, on the calling thread; returns whether the wheel hung from its body throughout.</summary>
+    public static bool StepPhysicsWorld()
     {
         var host = new HeadlessHost(frameDelta: 0.02f);
         var scene = host.Runtime.CreateScene("physics warm-up");
@@ -101,13 +105,32 @@ public static partial class StartupWarmup
             crate.AddComponent<RigidBody>().Mass = 1f;
             scene.Add(crate);
         }
+        // A body on a sprung wheel, held upright and swept against tunnelling, as a truck hangs on its wheels.
+        var car = Solid("Car", new Vector3(0f, 1.5f, 6f)).WithBox(new Vector3(2f, 0.6f, 3f));
+        var carBody = car.AddComponent<RigidBody>();
+        carBody.Mass = 10f;
+        carBody.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
+        carBody.ContinuousCollision = true;
+        scene.Add(car);
+        var wheel = Solid("Wheel", new Vector3(0f, 0.5f, 6f));
+        wheel.AddComponent<SphereCollider>().Radius = 0.4f;
+        wheel.AddComponent<RigidBody>().Mass = 1f;
+        var joint = wheel.AddComponent<SuspensionJoint>();
+        joint.ConnectedBody = carBody;
+        joint.Limit = 0.01f;
+        joint.Spring = 30000f;
+        joint.Damper = 1500f;
+        scene.Add(wheel);
         var physics = PhysicsWorld.For(host.Runtime);
+        bool hung = true;
         for (int frame = 0; frame < 30; frame++)
         {
             host.Step();
             physics.Raycast(new Vector3(frame * 0.2f, 5f, 0f), -Hauler.Engine.Mathematics.Vectors.Up, out _, 10f);
+            hung &= joint.IsConnected;
         }
-    });
+        return hung;
+    }
 
     /// <summary>
     /// Draws a level-sized frame of its own on the CPU (the built-in load scene: renderers,

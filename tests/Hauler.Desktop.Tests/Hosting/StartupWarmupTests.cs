@@ -15,4 +15,15 @@ public sealed class StartupWarmupTests
 
         Assert.True(drawn >= 100, $"the warm-up drew {drawn} lit meshes");
     }
+
+    [Fact]
+    public void ThePhysicsWarmUpStepsItsWorldWithTheWheelHangingFromItsBody()
+    {
+        bool hung = false;
+        var other = new Thread(() => hung = StartupWarmup.StepPhysicsWorld());
+        other.Start();
+        other.Join();
+
+        Assert.True(hung);
+    }
 }
