@@ -151,6 +151,31 @@ public static class Program
         // The window opens first, the longest step of a start, while the warm-ups run.
         using var window = options.Headless ? null : new DesktopWindow(dataFolder);
         window?.Open();
+        // The sound device is looked for, and the game's clips made, on another thread while this
+        // one puts the game together: nothing here calls raylib again until the first frame.
+        var soundOpening = options.Headless ? Task.FromResult(SoundReady(SoundPlayer.Silent()))
+            : Task.Factory.StartNew(static () => SoundReady(SoundPlayer.Open()), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            return Play(options, window, dataFolder, content, sceneIndex, savesWarmup, prebuild, soundOpening, signal);
+        }
+        finally
+        {
+            // Closed last, whether the game got as far as playing or not.
+            soundOpening.GetAwaiter().GetResult().Dispose();
+        }
+    }
+
+    private static SoundPlayer SoundReady(SoundPlayer sound)
+    {
+        sound.LoadAll(ClipGenerator.GameClips());
+        StartupTimes.Mark("sound ready");
+        return sound;
+    }
+
+    private static int Play(LaunchOptions options, DesktopWindow? window, DataFolder dataFolder, Task<ContentLibrary> content, int sceneIndex,
+        Task savesWarmup, Task<ContentLibrary?>? prebuild, Task<SoundPlayer> soundOpening, ShutdownSignal signal)
+    {
         ContentLibrary library;
         try
         {
@@ -166,9 +191,6 @@ public static class Program
             Console.Error.WriteLine($"hauler: {problem}");
             return ExitUsage;
         }
-        using var sound = options.Headless ? SoundPlayer.Silent() : SoundPlayer.Open();
-        sound.LoadAll(ClipGenerator.GameClips());
-        StartupTimes.Mark("sound ready");
         if (StartupWarmup.TakeOver(prebuild) is { } built)
         {
             library = built;
@@ -183,6 +205,7 @@ public static class Program
             Console.Error.WriteLine($"hauler: {saveProblem}");
             return ExitNoSaves;
         }
+        var sound = soundOpening.GetAwaiter().GetResult();
         runtime.SetService(sound);
         // Recording starts before the first scene reads the save record, so the session holds it.
         string? recordError = null;
