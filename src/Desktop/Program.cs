@@ -43,6 +43,8 @@ public static class Program
             return ExitOk;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options.ContentDirectory, Console.Out);
+        // Before any thread of ours runs: the compose table the window's input method would parse is left out.
+        if (!options.Headless) ComposeTable.LeaveOut();
         if (options.ReplayPath != null) return ReplayCommand.Run(options, Console.Out, Console.Error);
         // Set for the whole process, so that everything that finds the save folder finds this one.
         if (options.DataDirectory != null) Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, options.DataDirectory);

@@ -32,6 +32,35 @@ public sealed class WindowedStartProcessTests : IDisposable
         Assert.Empty(Directory.GetFiles(Path.Combine(data, "Prog"), "*.unreadable-*"));
     }
 
+    /// <summary>A player at the keyboard, as xdotool plays one: the up arrow held for a second.</summary>
+    private const string HoldUp = """
+        game="$1"; shift
+        dotnet "$game" "$@" &
+        pid=$!
+        window=$(xdotool search --sync --name Hauler | head -1)
+        sleep 2
+        xdotool keydown --window "$window" Up
+        sleep 1
+        xdotool keyup --window "$window" Up
+        wait $pid
+        """;
+
+    [Fact]
+    public void KeysReachTheGameInTheWindowWithoutTheComposeTable()
+    {
+        // The window's input method is opened without the locale's compose table; the game reads keys, which must still come.
+        var file = Path.Combine(_scratch, "keys.hrec");
+        var (exit, _, error) = Replay.GameProcess.Command("xvfb-run", "-a", "-s", "-screen 0 540x960x24", "bash", "-c", HoldUp, "hold-up",
+            Path.Combine(AppContext.BaseDirectory, "Hauler.Desktop.dll"), "--record", file, "--frames", "300", "--data-dir", Path.Combine(_scratch, "data"));
+
+        Assert.True(exit == 0, error);
+        var recording = Hauler.Desktop.Replay.SessionReader.Read(file);
+        var keys = Enumerable.Range(1, recording.FrameCount).SelectMany(f => recording.EventsOf(f).ToArray())
+            .Where(e => e.Tag is Hauler.Desktop.Replay.SessionFile.KeyDown or Hauler.Desktop.Replay.SessionFile.KeyUp).ToArray();
+        Assert.Equal([(Hauler.Desktop.Replay.SessionFile.KeyDown, (int)Hauler.Engine.Input.Key.Up), (Hauler.Desktop.Replay.SessionFile.KeyUp, (int)Hauler.Engine.Input.Key.Up)],
+            keys.Select(e => (e.Tag, e.Value)));
+    }
+
     public void Dispose()
     {
         try
