@@ -200,6 +200,7 @@ public static class Program
         }
         var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.Seed ?? GameBoot.DefaultSeed);
         StartupWarmup.Finish(savesWarmup);
+        StartupTimes.Mark("save record's text form ready");
         // A game that cannot save would load no level: stop here with the reason instead.
         var saveProblem = Hauler.Game.Persistence.SaveFolderCheck.FindProblem();
         if (saveProblem != null)
