@@ -12,7 +12,8 @@ namespace Hauler.Game.Resources;
 /// <remarks>
 /// The count follows the holder's count notice, and is checked again each late frame, so items
 /// that leave before they land (which raise no notice) and items placed under the holder in the
-/// scene are shown too. A changed count makes one new text; an unchanged one costs nothing.
+/// scene are shown too. A changed count makes one new text; an unchanged one costs nothing. The
+/// label turns again only when the camera or the label has moved since its last turn.
 /// </remarks>
 public sealed class CargoCountView : Component
 {
@@ -21,6 +22,11 @@ public sealed class CargoCountView : Component
 
     private readonly Action<string, int> _onCountChange;
     private int _shown = -1;
+
+    // The camera and the stamps the last turn towards it was worked out from.
+    private Hauler.Engine.Cameras.Camera? _facedCamera;
+    private long _facedCameraStamp;
+    private long _facedOwnStamp;
 
     public CargoCountView()
     {
@@ -49,7 +55,16 @@ public sealed class CargoCountView : Component
     {
         if (_resourcesHolder != null && _resourcesHolder.ResourcesCount != _shown) Refresh();
         var camera = CameraDirector.For(Runtime).MainCamera;
-        if (camera != null) Transform.LookAt(Transform.Position + camera.Transform.Forward);
+        if (camera == null) return;
+        // The turn is worked out from the camera's placement and the label's own: while neither has
+        // moved since the last turn it would come out the same, so it is left as it is.
+        var t = Transform;
+        long cameraStamp = camera.Transform.ChangeStamp;
+        if (ReferenceEquals(camera, _facedCamera) && cameraStamp == _facedCameraStamp && t.ChangeStamp == _facedOwnStamp) return;
+        t.LookAt(t.Position + camera.Transform.Forward);
+        _facedCamera = camera;
+        _facedCameraStamp = cameraStamp;
+        _facedOwnStamp = t.ChangeStamp;
     }
 
     protected override void OnDestroyed()
