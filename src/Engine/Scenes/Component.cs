@@ -42,6 +42,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            SceneObject?.Transform.NotifyWatcher();
             SceneObject?.Scene?.Runtime.Lifecycle.EnabledChanged(this);
         }
     }

@@ -1,7 +1,9 @@
 using Hauler.Engine.Cameras;
 using Hauler.Engine.Hosting;
 using Hauler.Engine.Input;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Rendering;
+using System.Numerics;
 
 namespace Hauler.Engine.UI;
 
@@ -19,6 +21,17 @@ public sealed class UISystem : IFrameSystem
     private readonly List<Canvas> _topLevel = new();
     private readonly List<int> _sortOrders = new();
     private long _joins;
+
+    // What screen canvases and followers are placed from, as of the last refresh, and a number that
+    // moves on whenever any of it changes: canvases kept from one refresh to the next compare it.
+    private long _view;
+    private Camera? _viewCamera;
+    private Vector3 _viewPosition;
+    private Quaternion _viewRotation;
+    private CameraProjection _viewProjection;
+    private float _viewSize, _viewFieldOfView;
+    private int _viewScreenRevision = -1, _viewWidth, _viewHeight;
+    private float _viewCeiling;
 
     private UISystem(Runtime runtime)
     {
@@ -49,7 +62,30 @@ public sealed class UISystem : IFrameSystem
         Order();
         PreviousWorldLabelCeiling = WorldLabelCeiling;
         WorldLabelCeiling = float.PositiveInfinity;
+        NoteView(screen, camera);
         for (int i = 0; i < _ordered.Count; i++) _ordered[i].Refresh(screen, camera, this);
+    }
+
+    /// <summary>Moves on whenever the camera, the screen or the top bar's edge that followers keep below changed.</summary>
+    internal long View => _view;
+
+    private void NoteView(Screen screen, Camera? camera)
+    {
+        bool same = ReferenceEquals(camera, _viewCamera)
+            && screen.Revision == _viewScreenRevision && screen.Width == _viewWidth && screen.Height == _viewHeight
+            && Bits.Same(PreviousWorldLabelCeiling, _viewCeiling);
+        if (camera != null)
+        {
+            var t = camera.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            same = same && Bits.Same(position, _viewPosition) && Bits.Same(rotation, _viewRotation)
+                && camera.Projection == _viewProjection && Bits.Same(camera.OrthographicSize, _viewSize) && Bits.Same(camera.FieldOfView, _viewFieldOfView);
+            (_viewPosition, _viewRotation, _viewProjection, _viewSize, _viewFieldOfView) = (position, rotation, camera.Projection, camera.OrthographicSize, camera.FieldOfView);
+        }
+        if (same) return;
+        _view++;
+        (_viewCamera, _viewScreenRevision, _viewWidth, _viewHeight, _viewCeiling) = (camera, screen.Revision, screen.Width, screen.Height, PreviousWorldLabelCeiling);
     }
 
     internal void LowerWorldLabelCeiling(float y)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Hauler.Engine.Cameras;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
@@ -23,10 +24,9 @@ public sealed class CargoCountView : Component
     private readonly Action<string, int> _onCountChange;
     private int _shown = -1;
 
-    // The camera and the stamps the last turn towards it was worked out from.
-    private Hauler.Engine.Cameras.Camera? _facedCamera;
-    private long _facedCameraStamp;
-    private long _facedOwnStamp;
+    // What the last turn towards the camera was worked out from.
+    private Vector3 _facedForward = new(float.NaN);
+    private long _facedOwnStamp = -1;
 
     public CargoCountView()
     {
@@ -56,16 +56,20 @@ public sealed class CargoCountView : Component
         if (_resourcesHolder != null && _resourcesHolder.ResourcesCount != _shown) Refresh();
         var camera = CameraDirector.For(Runtime).MainCamera;
         if (camera == null) return;
-        // The turn is worked out from the camera's placement and the label's own: while neither has
-        // moved since the last turn it would come out the same, so it is left as it is.
+        // The turn is worked out from the way the camera looks and the label's own placement: while
+        // neither has changed since the last turn it would come out the same, so it is left as it is.
         var t = Transform;
-        long cameraStamp = camera.Transform.ChangeStamp;
-        if (ReferenceEquals(camera, _facedCamera) && cameraStamp == _facedCameraStamp && t.ChangeStamp == _facedOwnStamp) return;
-        t.LookAt(t.Position + camera.Transform.Forward);
-        _facedCamera = camera;
-        _facedCameraStamp = cameraStamp;
+        var forward = camera.Transform.Forward;
+        if (t.ChangeStamp == _facedOwnStamp && SameBits(forward, _facedForward)) return;
+        t.LookAt(t.Position + forward);
+        _facedForward = forward;
         _facedOwnStamp = t.ChangeStamp;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     protected override void OnDestroyed()
     {
