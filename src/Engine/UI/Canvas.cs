@@ -92,6 +92,9 @@ public sealed class Canvas : Component, ITreeWatcher
 
     internal long JoinStamp => _joinStamp;
 
+    /// <summary>The sort order the UI system put the canvas in its place by.</summary>
+    internal int OrderedAs { get; set; }
+
     protected override void OnCreate()
     {
         _ = Rect;

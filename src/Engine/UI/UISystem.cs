@@ -3,6 +3,7 @@ using Hauler.Engine.Hosting;
 using Hauler.Engine.Input;
 using Hauler.Engine.Mathematics;
 using Hauler.Engine.Rendering;
+using Hauler.Engine.Scenes;
 using System.Numerics;
 
 namespace Hauler.Engine.UI;
@@ -21,6 +22,12 @@ public sealed class UISystem : IFrameSystem
     private readonly List<Canvas> _topLevel = new();
     private readonly List<int> _sortOrders = new();
     private long _joins;
+
+    // The drawing order is worked out again only when a canvas joins or leaves, a tree changes
+    // shape (a canvas may have become nested) or a sort order changed.
+    private long _members;
+    private long _orderedMembers = -1;
+    private long _orderedShape = -1;
 
     // What screen canvases and followers are placed from, as of the last refresh, and a number that
     // moves on whenever any of it changes: canvases kept from one refresh to the next compare it.
@@ -59,11 +66,21 @@ public sealed class UISystem : IFrameSystem
     {
         var screen = Screen.For(_runtime);
         var camera = CameraDirector.For(_runtime).MainCamera;
-        Order();
+        long shape = TreeShape.Version;
+        if (_orderedMembers != _members || _orderedShape != shape) Order(shape);
         PreviousWorldLabelCeiling = WorldLabelCeiling;
         WorldLabelCeiling = float.PositiveInfinity;
         NoteView(screen, camera);
-        for (int i = 0; i < _ordered.Count; i++) _ordered[i].Refresh(screen, camera, this);
+        // Each canvas is brought up to date on its own, so a sort order changed meanwhile only
+        // reorders the list afterwards.
+        bool resort = false;
+        for (int i = 0; i < _ordered.Count; i++)
+        {
+            var canvas = _ordered[i];
+            resort |= canvas.SortOrder != canvas.OrderedAs;
+            canvas.Refresh(screen, camera, this);
+        }
+        if (resort) Order(shape);
     }
 
     /// <summary>Moves on whenever the camera, the screen or the top bar's edge that followers keep below changed.</summary>
@@ -98,6 +115,7 @@ public sealed class UISystem : IFrameSystem
     internal long Add(Canvas canvas)
     {
         _live.Add(canvas);
+        _members++;
         return ++_joins;
     }
 
@@ -105,6 +123,7 @@ public sealed class UISystem : IFrameSystem
     {
         _live.Remove(canvas);
         _ordered.Remove(canvas);
+        _members++;
     }
 
     /// <summary>
@@ -112,8 +131,10 @@ public sealed class UISystem : IFrameSystem
     /// live set keeps the joining order, so one pass per sort order in use (a level has two or
     /// three) puts them in place.
     /// </summary>
-    private void Order()
+    private void Order(long shape)
     {
+        _orderedMembers = _members;
+        _orderedShape = shape;
         _ordered.Clear();
         _topLevel.Clear();
         _sortOrders.Clear();
@@ -122,6 +143,7 @@ public sealed class UISystem : IFrameSystem
         {
             var canvas = _live.Slot(i);
             if (canvas == null || canvas.IsNested) continue;
+            canvas.OrderedAs = canvas.SortOrder;
             _topLevel.Add(canvas);
             AddSortOrder(canvas.SortOrder);
         }

@@ -135,8 +135,7 @@ public class KeptCanvasTests
     public void AfterAChangeAKeptCanvasIsWhatAWalkOfItsWholeTreeMakes(string change)
     {
         var f = new Fixture();
-        f.Stage.Host.StepFrames(3);
-        Assert.True(f.Board.WasKept && f.Counters.WasKept, "nothing changed: both canvases are kept");
+        StepUntilKept(f);
 
         Change(f, change);
         f.Stage.Host.Step();
@@ -153,17 +152,32 @@ public class KeptCanvasTests
     public void WhileOnlyTheCameraMovesTheCounterIsKeptAndFollowsItsPoint()
     {
         var f = new Fixture();
-        f.Stage.Host.StepFrames(3);
+        StepUntilKept(f);
         var counter = f.Follow.GetComponent<UIRect>()!;
-        var before = counter.ScreenPosition;
+        for (int attempt = 0; attempt < 100; attempt++)
+        {
+            var before = counter.ScreenPosition;
+            // 1000 × 500 screen, half-height 10: 25 pixels a unit.
+            f.CameraObject.Transform.Position += new Vector3(1f, 0f, 0f);
+            f.Stage.Host.Step();
+            Assert.Equal(before.X - 25f, counter.ScreenPosition.X, 3);
+            Assert.Equal(before.Y, counter.ScreenPosition.Y, 3);
+            if (f.Counters.WasKept && f.Board.WasKept) return;
+        }
+        Assert.Fail("the counter was walked whole every time the camera moved");
+    }
 
-        // 1000 × 500 screen, half-height 10: 25 pixels a unit.
-        f.CameraObject.Transform.Position += new Vector3(1f, 0f, 0f);
-        f.Stage.Host.Step();
-
-        Assert.True(f.Counters.WasKept);
-        Assert.True(f.Board.WasKept);
-        Assert.Equal(before.X - 25f, counter.ScreenPosition.X, 3);
-        Assert.Equal(before.Y, counter.ScreenPosition.Y, 3);
+    /// <summary>
+    /// Steps until nothing changed and both canvases were kept. Trees changing shape anywhere in the
+    /// process (tests run side by side) make every canvas walk whole, so it may take a few frames.
+    /// </summary>
+    private static void StepUntilKept(Fixture f)
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            f.Stage.Host.Step();
+            if (i >= 2 && f.Board.WasKept && f.Counters.WasKept) return;
+        }
+        Assert.Fail("nothing changed, yet the canvases were never kept");
     }
 }
