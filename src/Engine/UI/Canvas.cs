@@ -116,6 +116,12 @@ public sealed class Canvas : Component, ITreeWatcher
     /// <summary>True when the last UI update kept the lists and places of the one before: nothing they come from had changed.</summary>
     public bool WasKept { get; private set; }
 
+    /// <summary>
+    /// How many times the canvas's tree was walked whole. While it stays the same, nothing under the
+    /// canvas has moved or changed what it lists, so what was worked out from its visuals holds.
+    /// </summary>
+    public long WalkCount { get; private set; }
+
     /// <summary>Brings the canvas's tree up to date now (the UI system does it every frame).</summary>
     public void Refresh()
     {
@@ -149,6 +155,7 @@ public sealed class Canvas : Component, ITreeWatcher
             }
         }
         WasKept = false;
+        WalkCount++;
         _visuals.Clear();
         _hitList.Clear();
         _followers.Clear();
