@@ -182,8 +182,10 @@ public sealed class InterfaceDrawer
         for (int v = 0; v < visuals.Count; v++)
         {
             if (visuals[v] is not TextLabel label || !label.IsActiveAndEnabled || label.DrawAlpha <= 0f) continue;
-            var (across, up) = LabelLayout.Slack(label, label.FontSize);
-            slack = MathF.Max(slack, MathF.Sqrt(across * across + up * up));
+            // Text without icons (the usual board) reaches as far as its slack at size 1, kept with
+            // the board (its text is walked again when it changes), times its size now.
+            if (reach.PlainText) slack = MathF.Max(slack, reach.SlackPerSize * label.FontSize);
+            else slack = MathF.Max(slack, Diagonal(LabelLayout.Slack(label, label.FontSize)));
         }
         // Labels' slack is in their own units: the largest scale among them turns it into the world's.
         var half = (reach.Max - reach.Min) * 0.5f + new Vector3(slack * reach.LabelScale);
@@ -192,10 +194,12 @@ public sealed class InterfaceDrawer
         return _view.MaySee((reach.Min + reach.Max) * 0.5f, half * 1.001f + new Vector3(1e-3f));
     }
 
+    private static float Diagonal((float Across, float Up) slack) => MathF.Sqrt(slack.Across * slack.Across + slack.Up * slack.Up);
+
     /// <summary>The world box around the board's pictures and its labels' boxes (each as the ball of its half diagonal), as the board lists them now.</summary>
     private static void GatherBoard(ref BoardReach reach, Canvas board)
     {
-        reach = new BoardReach { Board = board, Walk = board.WalkCount, Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity) };
+        reach = new BoardReach { Board = board, Walk = board.WalkCount, Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity), PlainText = true };
         var visuals = board.Visuals;
         for (int v = 0; v < visuals.Count; v++)
         {
@@ -203,8 +207,13 @@ public sealed class InterfaceDrawer
             var world = visual.Transform.LocalToWorldMatrix;
             var local = visual.Rect.Rect;
             Vector3 centre, half;
-            if (visual is TextLabel)
+            if (visual is TextLabel label)
             {
+                var segments = label.Segments;
+                for (int s = 0; s < segments.Count; s++)
+                    if (segments[s].Kind == TextSegmentKind.Icon) reach.PlainText = false;
+                // The slack grows with the text's size, the same for every size.
+                reach.SlackPerSize = MathF.Max(reach.SlackPerSize, Diagonal(LabelLayout.Slack(label, 1f)) * 1.0001f);
                 centre = Vector3.Transform(new Vector3(local.Center, 0f), world);
                 float scale = new Vector3(world.M21, world.M22, world.M23).Length();
                 half = new Vector3((local.Size * 0.5f * scale).Length());
@@ -231,6 +240,9 @@ public sealed class InterfaceDrawer
         public bool Any;
         public Vector3 Min, Max;
         public float LabelScale;
+        // No label has icons (whose pictures may still be loading): the text's slack scales with its size.
+        public bool PlainText;
+        public float SlackPerSize;
     }
 
     /// <summary>Where the camera sees each shown label of <paramref name="board"/>, worked out once for the frame.</summary>
