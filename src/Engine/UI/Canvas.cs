@@ -146,7 +146,7 @@ public sealed class Canvas : Component, ITreeWatcher
                 return;
             }
             // Only the view moved: the followers go where it shows their points; the rest stays put.
-            if (CanvasWalk.FollowAgain(_followers, camera, ui.PreviousWorldLabelCeiling))
+            if (CanvasWalk.FollowAgain(_followers, camera, screen, ui.PreviousWorldLabelCeiling))
             {
                 _changedBelow = false;
                 _keptView = ui.View;

@@ -92,7 +92,7 @@ internal readonly struct CanvasWalk
                     ((OrientationPlacement)c).Fit(_screen);
                     break;
                 case Role.Follow:
-                    shown = ((ScreenFollow)c).Follow(_camera);
+                    shown = ((ScreenFollow)c).Follow(_camera, _screen);
                     break;
             }
         }
@@ -173,12 +173,12 @@ internal readonly struct CanvasWalk
     /// Places the followers again as a walk of an unchanged tree would (in tree order, each kept off
     /// the top bar); false as soon as one shows or hides where it did not, and the lists must change.
     /// </summary>
-    internal static bool FollowAgain(List<(ScreenFollow Follower, UIRect? Rect, bool Shown)> followers, Camera? camera, float ceiling)
+    internal static bool FollowAgain(List<(ScreenFollow Follower, UIRect? Rect, bool Shown)> followers, Camera? camera, Screen screen, float ceiling)
     {
         for (int i = 0; i < followers.Count; i++)
         {
             var (follower, rect, wasShown) = followers[i];
-            bool shown = follower.Follow(camera);
+            bool shown = follower.Follow(camera, screen);
             if (rect != null && shown) shown = follower.KeepBelow(rect, ceiling);
             if (shown != wasShown) return false;
         }

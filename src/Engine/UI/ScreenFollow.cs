@@ -39,8 +39,8 @@ public sealed class ScreenFollow : Component
         return !exists || (Bits.Same(Target!.Position + WorldOffset, _followedPoint) && Bits.Same(ScreenOffset, _followedOffset));
     }
 
-    /// <summary>Places the rectangle; false when the point is behind the camera.</summary>
-    internal bool Follow(Camera? camera)
+    /// <summary>Places the rectangle on <paramref name="screen"/>; false when the point is behind the camera.</summary>
+    internal bool Follow(Camera? camera, Input.Screen screen)
     {
         _followed = Target;
         _followedExists = Target.Exists();
@@ -48,7 +48,7 @@ public sealed class ScreenFollow : Component
         if (camera == null || rect == null || !_followedExists) return IsInFront = true;
         _followedPoint = Target!.Position + WorldOffset;
         _followedOffset = ScreenOffset;
-        var p = camera.WorldToScreenPoint(_followedPoint);
+        var p = camera.WorldToScreenPoint(_followedPoint, screen);
         IsInFront = p.Z > 0f;
         rect.ScreenPosition = new Vector2(p.X, p.Y) + ScreenOffset;
         return IsInFront;
