@@ -30,6 +30,9 @@ public sealed class InterfaceDrawer
     // Where the camera sees each label of the board being drawn, by its place in the board's visuals.
     private BoardLabelPlace[] _boardLabels = new BoardLabelPlace[16];
 
+    // The world box around what each board may draw, by the board's place in the canvas list.
+    private BoardReach[] _boards = new BoardReach[64];
+
     public InterfaceDrawer(UISystem ui)
     {
         _ui = ui;
@@ -46,6 +49,8 @@ public sealed class InterfaceDrawer
             var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
             bool world = canvas.Space == CanvasSpace.World;
+            // A board wholly out of view is passed over before any of its pictures or labels is placed.
+            if (world && !BoardMaySee(list, c, canvas)) continue;
             if (world) PlaceBoardLabels(list, canvas);
             float drop = world ? BoardLabelDrop(list, canvas) : 0f;
             var visuals = canvas.Visuals;
@@ -150,6 +155,94 @@ public sealed class InterfaceDrawer
             drop = MathF.Max(drop, CameraMath.LabelDrop(onScreen.Y, size.Y, list.WorldLabelCeiling, list.ScreenHeight));
         }
         return shown ? drop : 0f;
+    }
+
+    /// <summary>
+    /// False only when nothing <paramref name="board"/> draws can reach the window: its pictures' world
+    /// boxes and its labels' boxes with the slack their text may need are all out of the orthographic
+    /// view. The world part is kept while the board is not walked again (nothing under it moved or
+    /// changed); the text's slack is worked out every frame, as the text and its size may change.
+    /// </summary>
+    /// <remarks>
+    /// Under an orthographic camera a label drawn from the point <c>c</c> covers at most the screen
+    /// disc of its box's half diagonal plus its slack around where <c>c</c> shows, and that disc is
+    /// where the world ball of the same radius around <c>c</c> shows: the box around that ball out of
+    /// view means the label could not show either. Moving the labels down below the top bar moves
+    /// them only down, and only while one of them shows.
+    /// </remarks>
+    private bool BoardMaySee(DrawList list, int index, Canvas board)
+    {
+        if (!list.Camera.Orthographic) return true;
+        if (_boards.Length <= index) Array.Resize(ref _boards, Math.Max(index + 1, _boards.Length * 2));
+        ref var reach = ref _boards[index];
+        if (!ReferenceEquals(reach.Board, board) || reach.Walk != board.WalkCount) GatherBoard(ref reach, board);
+        if (!reach.Any) return false;
+        float slack = 0f;
+        var visuals = board.Visuals;
+        for (int v = 0; v < visuals.Count; v++)
+        {
+            if (visuals[v] is not TextLabel label || !label.IsActiveAndEnabled || label.DrawAlpha <= 0f) continue;
+            // Text without icons (the usual board) reaches as far as its slack at size 1, kept with
+            // the board (its text is walked again when it changes), times its size now.
+            if (reach.PlainText) slack = MathF.Max(slack, reach.SlackPerSize * label.FontSize);
+            else slack = MathF.Max(slack, Diagonal(LabelLayout.Slack(label, label.FontSize)));
+        }
+        // Labels' slack is in their own units: the largest scale among them turns it into the world's.
+        var half = (reach.Max - reach.Min) * 0.5f + new Vector3(slack * reach.LabelScale);
+        // A NaN anywhere keeps the board.
+        if (!float.IsFinite(half.X + half.Y + half.Z)) return true;
+        return _view.MaySee((reach.Min + reach.Max) * 0.5f, half * 1.001f + new Vector3(1e-3f));
+    }
+
+    private static float Diagonal((float Across, float Up) slack) => MathF.Sqrt(slack.Across * slack.Across + slack.Up * slack.Up);
+
+    /// <summary>The world box around the board's pictures and its labels' boxes (each as the ball of its half diagonal), as the board lists them now.</summary>
+    private static void GatherBoard(ref BoardReach reach, Canvas board)
+    {
+        reach = new BoardReach { Board = board, Walk = board.WalkCount, Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity), PlainText = true };
+        var visuals = board.Visuals;
+        for (int v = 0; v < visuals.Count; v++)
+        {
+            var visual = visuals[v];
+            var world = visual.Transform.LocalToWorldMatrix;
+            var local = visual.Rect.Rect;
+            Vector3 centre, half;
+            if (visual is TextLabel label)
+            {
+                var segments = label.Segments;
+                for (int s = 0; s < segments.Count; s++)
+                    if (segments[s].Kind == TextSegmentKind.Icon) reach.PlainText = false;
+                // The slack grows with the text's size, the same for every size.
+                reach.SlackPerSize = MathF.Max(reach.SlackPerSize, Diagonal(LabelLayout.Slack(label, 1f)) * 1.0001f);
+                centre = Vector3.Transform(new Vector3(local.Center, 0f), world);
+                float scale = new Vector3(world.M21, world.M22, world.M23).Length();
+                half = new Vector3((local.Size * 0.5f * scale).Length());
+                reach.LabelScale = MathF.Max(reach.LabelScale, scale);
+            }
+            else
+            {
+                // The whole rectangle as a flat quad: a fill or a round picture covers part of it.
+                var placed = Matrix4x4.CreateTranslation(new Vector3(local.Center, 0f)) * world;
+                var quad = ShapePlacement.FlatWorld(local.Size, round: false, placed);
+                centre = quad.Translation;
+                half = ViewFrustum.Reach(DrawShape.Quad, quad);
+            }
+            reach.Min = Vector3.Min(reach.Min, centre - half);
+            reach.Max = Vector3.Max(reach.Max, centre + half);
+            reach.Any = true;
+        }
+    }
+
+    private struct BoardReach
+    {
+        public Canvas? Board;
+        public long Walk;
+        public bool Any;
+        public Vector3 Min, Max;
+        public float LabelScale;
+        // No label has icons (whose pictures may still be loading): the text's slack scales with its size.
+        public bool PlainText;
+        public float SlackPerSize;
     }
 
     /// <summary>Where the camera sees each shown label of <paramref name="board"/>, worked out once for the frame.</summary>

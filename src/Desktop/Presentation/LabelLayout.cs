@@ -47,6 +47,18 @@ public sealed class LabelLayout
     /// </summary>
     public static bool MayShow(DrawList list, TextLabel label, in Rect box, float size)
     {
+        var (across, up) = Slack(label, size);
+        // Written so that a NaN keeps the label.
+        return !(box.XMax + across < 0f || box.X - across > list.ScreenWidth
+            || box.YMax + up < 0f || box.Y - up > list.ScreenHeight);
+    }
+
+    /// <summary>
+    /// How far beside and above or below its box <paramref name="label"/> at text size
+    /// <paramref name="size"/> may reach (what <see cref="MayShow"/> allows for), without measuring.
+    /// </summary>
+    public static (float Across, float Up) Slack(TextLabel label, float size)
+    {
         var segments = label.Segments;
         float wide = 0f;
         int lines = 1;
@@ -66,10 +78,7 @@ public sealed class LabelLayout
             lines += segment.Text.Length;
         }
         // A text size of slack on every side for glyphs that reach past their box.
-        float across = wide + size, up = lines * size + size;
-        // Written so that a NaN keeps the label.
-        return !(box.XMax + across < 0f || box.X - across > list.ScreenWidth
-            || box.YMax + up < 0f || box.Y - up > list.ScreenHeight);
+        return (wide + size, lines * size + size);
     }
 
     private void Split(DrawList list, TextLabel label, IReadOnlyList<TextSegment> segments, float size)

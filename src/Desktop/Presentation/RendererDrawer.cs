@@ -47,9 +47,10 @@ public sealed class RendererDrawer
 
     public void Fill(DrawList list)
     {
-        var renderers = _world.Renderers;
+        // A span: the walk reads every renderer, and a span's reads cost no call.
+        var renderers = _world.RendererSpan;
         var view = ViewFrustum.Of(list.Camera, list.Aspect);
-        int count = renderers.Count;
+        int count = renderers.Length;
         if (_placements.Length < count)
         {
             int grown = Math.Max(count, _placements.Length * 2);
@@ -138,7 +139,7 @@ public sealed class RendererDrawer
     /// each is the renderer kept at its place, a mesh or shadow whose transform, shape and size are
     /// as they were (or one not live); returns the first that is not, or <paramref name="end"/>.
     /// </summary>
-    private int PassOverStill(IReadOnlyList<Renderer> renderers, int from, int end)
+    private int PassOverStill(ReadOnlySpan<Renderer> renderers, int from, int end)
     {
         var placements = _placements;
         if (end > _kept) end = _kept;

@@ -49,9 +49,11 @@ public sealed class Camera : Component
     /// Screen pixels (bottom-left origin) of a world point, and in Z its distance in front of the
     /// camera along the view direction (negative behind it).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Screen.For(Runtime));
+
+    /// <summary><see cref="WorldToScreenPoint(Vector3)"/> on a screen the caller already holds (the UI places many points a frame).</summary>
+    internal Vector3 WorldToScreenPoint(Vector3 world, Screen screen)
     {
-        var screen = Screen.For(Runtime);
         var view = ToView(world);
         float halfHeight = HalfHeightAt(view.Z);
         float halfWidth = halfHeight * screen.Aspect;

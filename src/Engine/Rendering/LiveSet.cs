@@ -33,6 +33,17 @@ internal sealed class LiveSet<T> : IReadOnlyList<T> where T : class
         }
     }
 
+    /// <summary>The members, closed up, as one span for a walk that changes nothing (call outside walks).</summary>
+    public ReadOnlySpan<T> Members
+    {
+        get
+        {
+            Compact();
+            // Closed up, the first _count slots are all members: none is null.
+            return new ReadOnlySpan<T>(System.Runtime.CompilerServices.Unsafe.As<T[]>(_items), 0, _count);
+        }
+    }
+
     public bool Contains(T item) => IndexOf(item) >= 0;
 
     public void Add(T item)

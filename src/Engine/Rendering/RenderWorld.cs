@@ -14,6 +14,9 @@ public sealed class RenderWorld
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
+    /// <summary>The live renderers as one span, in the same order, for a walk that reads them all and changes nothing.</summary>
+    public ReadOnlySpan<Renderer> RendererSpan => _renderers.Members;
+
     /// <summary>The box around every live renderer on <paramref name="root"/> and its active descendants; false when there is none.</summary>
     public static bool TryGetCombinedBounds(Scenes.SceneObject root, List<Renderer> scratch, out Bounds bounds)
     {

@@ -42,6 +42,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            SceneObject?.Transform.NotifyWatcher();
             SceneObject?.Scene?.Runtime.Lifecycle.EnabledChanged(this);
         }
     }
@@ -80,6 +81,33 @@ public abstract class Component
     internal bool IsLive;
     internal bool HasStarted;
     internal bool InTickLists;
+    internal bool FramesAsleep;
+
+    /// <summary>True while <see cref="SleepFrames"/> keeps the frame and late-frame hooks from being called.</summary>
+    public bool IsFrameAsleep => FramesAsleep;
+
+    /// <summary>
+    /// Stops calling <see cref="OnFrame"/> and <see cref="OnLateFrame"/> until <see cref="WakeFrames"/>,
+    /// for a component that has nothing to do each frame until something happens to it (a trigger,
+    /// a notice, an order). Only for hooks that would do nothing meanwhile: a wake puts the component
+    /// back in its place, and a wake during the frame walk before the walk reached it has it called
+    /// in that very walk, so what it does once woken is what it did before. Survives being switched
+    /// off and on; other hooks and routines go on as usual.
+    /// </summary>
+    protected void SleepFrames()
+    {
+        if (FramesAsleep) return;
+        FramesAsleep = true;
+        SceneObject?.Scene?.Runtime.Lifecycle.FramesSlept(this);
+    }
+
+    /// <summary>Calls the frame and late-frame hooks again, from this frame on where the walk has not passed the component.</summary>
+    protected void WakeFrames()
+    {
+        if (!FramesAsleep) return;
+        FramesAsleep = false;
+        SceneObject?.Scene?.Runtime.Lifecycle.FramesWoken(this);
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

@@ -3,7 +3,9 @@ namespace Hauler.Engine.Scenes;
 /// <summary>
 /// The components that receive one kind of hook, kept in execution order (type order, then
 /// creation order). Changes made while the list is being walked take effect after the walk:
-/// a removed component is skipped at once, an added one joins for the next walk.
+/// a removed component is skipped at once, an added one joins for the next walk. A component that
+/// comes back with <see cref="Rejoin"/> during a walk that has not reached its place yet is visited
+/// in that walk, just where it would have been had it never left.
 /// </summary>
 internal sealed class HookList
 {
@@ -18,6 +20,7 @@ internal sealed class HookList
     private int _tombstones;
     private readonly List<Entry> _incoming = new();
     private int _walking;
+    private int _cursor = -1;
 
     public int Count => _count - _tombstones + _incoming.Count;
 
@@ -39,6 +42,33 @@ internal sealed class HookList
         _tombstones++;
     }
 
+    /// <summary>
+    /// Puts back a component that left the list, in its place by key. During a walk that has not yet
+    /// passed that place it goes in at once, so the walk reaches it (read <see cref="Slots"/> afresh
+    /// each step); otherwise it joins for the next walk, as <see cref="Add"/> does.
+    /// </summary>
+    public void Rejoin(Component component)
+    {
+        long key = component.SortKey;
+        if (_walking == 0 || (_cursor >= 0 && key <= _items[_cursor].Key))
+        {
+            Add(component);
+            return;
+        }
+        int index = LowerBound(key);
+        if (index < _count && _items[index].Key == key)
+        {
+            // It left during this walk, before the walk came to it: its slot is still there.
+            if (_items[index].Component == null) _tombstones--;
+            _items[index].Component = component;
+            return;
+        }
+        if (_items.Length == _count) Array.Resize(ref _items, _items.Length * 2);
+        Array.Copy(_items, index, _items, index + 1, _count - index);
+        _items[index] = new Entry { Component = component, Key = key };
+        _count++;
+    }
+
     /// <summary>Starts a walk; returns how many slots to visit with <see cref="At"/>.</summary>
     public int BeginWalk()
     {
@@ -47,12 +77,21 @@ internal sealed class HookList
         return _count;
     }
 
-    public Component? At(int index) => _items[index].Component;
+    /// <summary>The slots of the walk under way, including those that rejoined it.</summary>
+    public int Slots => _count;
+
+    public Component? At(int index)
+    {
+        _cursor = index;
+        return _items[index].Component;
+    }
 
     public void EndWalk()
     {
         _walking--;
-        if (_walking == 0 && (_tombstones > 0 || _incoming.Count > 0)) Settle();
+        if (_walking > 0) return;
+        _cursor = -1;
+        if (_tombstones > 0 || _incoming.Count > 0) Settle();
     }
 
     private void Settle()
@@ -79,6 +118,18 @@ internal sealed class HookList
         }
         _count = total;
         _incoming.Clear();
+    }
+
+    private int LowerBound(long key)
+    {
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_items[mid].Key < key) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private int Find(long key)

@@ -138,8 +138,8 @@ internal sealed class Lifecycle
         if (c.InTickLists) return;
         c.InTickLists = true;
         var info = c.TypeInfo;
-        if (info.HasFrame) _frame.Add(c);
-        if (info.HasLateFrame) _lateFrame.Add(c);
+        if (info.HasFrame && !c.FramesAsleep) _frame.Add(c);
+        if (info.HasLateFrame && !c.FramesAsleep) _lateFrame.Add(c);
         if (info.HasPhysicsTick) _physicsTick.Add(c);
     }
 
@@ -148,9 +148,30 @@ internal sealed class Lifecycle
         if (!c.InTickLists) return;
         c.InTickLists = false;
         var info = c.TypeInfo;
+        if (info.HasFrame && !c.FramesAsleep) _frame.Remove(c);
+        if (info.HasLateFrame && !c.FramesAsleep) _lateFrame.Remove(c);
+        if (info.HasPhysicsTick) _physicsTick.Remove(c);
+    }
+
+    /// <summary>A live component has nothing to do each frame for now: off the frame and late-frame lists.</summary>
+    public void FramesSlept(Component c)
+    {
+        if (!c.InTickLists) return;
+        var info = c.TypeInfo;
         if (info.HasFrame) _frame.Remove(c);
         if (info.HasLateFrame) _lateFrame.Remove(c);
-        if (info.HasPhysicsTick) _physicsTick.Remove(c);
+    }
+
+    /// <summary>
+    /// Back on the lists, in its old place. Woken during the frame or late-frame walk before the walk
+    /// came to it, it is called in that walk, as it would have been had it stayed on the list.
+    /// </summary>
+    public void FramesWoken(Component c)
+    {
+        if (!c.InTickLists) return;
+        var info = c.TypeInfo;
+        if (info.HasFrame) _frame.Rejoin(c);
+        if (info.HasLateFrame) _lateFrame.Rejoin(c);
     }
 
     // ---- per-frame walks ---------------------------------------------------------------------
@@ -197,8 +218,9 @@ internal sealed class Lifecycle
 
     private void Walk(HookList list, Hook hook)
     {
-        int n = list.BeginWalk();
-        for (int i = 0; i < n; i++)
+        list.BeginWalk();
+        // Read afresh each step: a component woken during the walk may join it further on.
+        for (int i = 0; i < list.Slots; i++)
         {
             var c = list.At(i);
             if (c != null) Call(c, hook);

@@ -97,6 +97,7 @@ public sealed class SceneObject
         bool wasLiveActive = IsLive && _activeInHierarchy;
         _activeSelf = value;
         RefreshActive();
+        Transform.NotifyWatcher();
         bool nowLiveActive = IsLive && _activeInHierarchy;
         if (wasLiveActive == nowLiveActive) return;
         if (nowLiveActive) Scene!.Runtime.Lifecycle.Activate(this);

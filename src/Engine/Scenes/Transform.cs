@@ -23,6 +23,9 @@ public sealed class Transform
     private bool _inverseDirty;
     private long _changeStamp;
 
+    /// <summary>Who is told when this transform or anything on its object changes (the UI canvas that lists it).</summary>
+    internal ITreeWatcher? Watcher;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -211,6 +214,18 @@ public sealed class Transform
 
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
+    /// <summary>Tells the nearest watcher at or above this transform that something here changed.</summary>
+    internal void NotifyWatcher()
+    {
+        // An object first switched on was never listed, so its parent's watcher is the one to tell.
+        for (var t = this; t != null; t = t._parent)
+        {
+            if (t.Watcher == null) continue;
+            t.Watcher.SubtreeChanged();
+            return;
+        }
+    }
+
     /// <summary>True when this transform is <paramref name="other"/> or lies below it.</summary>
     public bool IsChildOf(Transform other)
     {
@@ -325,6 +340,7 @@ public sealed class Transform
     private void MarkDirty(long stamp)
     {
         _changeStamp = stamp;
+        Watcher?.SubtreeChanged();
         _worldDirty = true;
         _inverseDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(stamp);

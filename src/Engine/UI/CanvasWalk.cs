@@ -24,7 +24,14 @@ internal readonly struct CanvasWalk
         // The steps of a visit.
         Arranges = Group | Fitter | Placement | Follow,
         Settles = Layout | Follow | Ceiling | Widget,
+        // What a walk works out from more than the tree, its switches and its visuals' colours.
+        Busy = Arranges | Settles,
+        // Of those, what a screen canvas kept between refreshes may hold: it checks their inputs itself.
+        Checked = Follow | Layout,
     }
+
+    /// <summary>Whether a tree whose walk met <paramref name="roles"/> can be kept between refreshes: only rectangles and visuals in the world; followers and layouts besides on the screen.</summary>
+    internal static bool Keepable(int roles, bool world) => (roles & (int)(world ? Role.Busy : Role.Busy & ~Role.Checked)) == 0;
 
     private readonly Canvas _canvas;
     private readonly Screen _screen;
@@ -39,8 +46,11 @@ internal readonly struct CanvasWalk
         _ui = ui;
     }
 
-    public void Visit(Transform t, float alpha, bool interactable, bool blocks, Widget? handler, bool isRoot)
+    /// <summary>Brings the tree under <paramref name="t"/> up to date and lists it; returns the kinds of component that took part.</summary>
+    public int Visit(Transform t, float alpha, bool interactable, bool blocks, Widget? handler, bool isRoot)
     {
+        // Changes below are reported to the canvas, which lists them again.
+        t.Watcher = _canvas;
         var components = t.SceneObject.ComponentList;
         UIRect? rect = null;
         bool shown = true;
@@ -82,7 +92,7 @@ internal readonly struct CanvasWalk
                     ((OrientationPlacement)c).Fit(_screen);
                     break;
                 case Role.Follow:
-                    shown = ((ScreenFollow)c).Follow(_camera);
+                    shown = ((ScreenFollow)c).Follow(_camera, _screen);
                     break;
             }
         }
@@ -99,7 +109,9 @@ internal readonly struct CanvasWalk
                 switch (role)
                 {
                     case Role.Layout:
-                        ((LinearLayout)c).RebuildIfChanged();
+                        var layout = (LinearLayout)c;
+                        _canvas.NoteLayout(layout);
+                        layout.RebuildIfChanged();
                         break;
                     case Role.Follow when rect != null && shown:
                         // The bar's edge as the last refresh found it: the bar's canvas may come later in this one.
@@ -118,7 +130,8 @@ internal readonly struct CanvasWalk
             }
         }
 
-        if (!shown) return;
+        if ((roles & Role.Follow) != 0) NoteFollowers(components, rect, shown);
+        if (!shown) return (int)roles;
 
         if ((roles & Role.Visual) != 0)
         {
@@ -136,12 +149,40 @@ internal readonly struct CanvasWalk
             }
         }
 
+        int met = (int)roles;
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.SceneObject.ActiveInHierarchy) Visit(child, alpha, interactable, blocks, handler, isRoot: false);
+            if (child.SceneObject.ActiveInHierarchy) met |= Visit(child, alpha, interactable, blocks, handler, isRoot: false);
         }
+        return met;
+    }
+
+    /// <summary>The object's followers, with its rectangle and whether it showed, for a canvas kept while only the view moves.</summary>
+    private void NoteFollowers(List<Component> components, UIRect? rect, bool shown)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (RoleOf(c) == Role.Follow && c.IsActiveAndEnabled) _canvas.NoteFollower((ScreenFollow)c, rect, shown);
+        }
+    }
+
+    /// <summary>
+    /// Places the followers again as a walk of an unchanged tree would (in tree order, each kept off
+    /// the top bar); false as soon as one shows or hides where it did not, and the lists must change.
+    /// </summary>
+    internal static bool FollowAgain(List<(ScreenFollow Follower, UIRect? Rect, bool Shown)> followers, Camera? camera, Screen screen, float ceiling)
+    {
+        for (int i = 0; i < followers.Count; i++)
+        {
+            var (follower, rect, wasShown) = followers[i];
+            bool shown = follower.Follow(camera, screen);
+            if (rect != null && shown) shown = follower.KeepBelow(rect, ceiling);
+            if (shown != wasShown) return false;
+        }
+        return true;
     }
 
     private static Role RoleOf(Component c)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Scenes;
 
 namespace Hauler.Engine.UI;
@@ -24,6 +25,18 @@ public abstract class LinearLayout : Component
     private int _signature;
     private bool _built;
 
+    // The settings the last check saw.
+    private float _seenSpacing = float.NaN;
+    private UIPadding _seenPadding;
+    private UIAlignment _seenAlignment;
+    private bool _seenReverse;
+
+    /// <summary>True when the settings are those of the last check, to the bit (the children tell their canvas of their own changes).</summary>
+    internal bool SettingsAsBefore() =>
+        Bits.Same(Spacing, _seenSpacing) && Bits.Same(Padding.Left, _seenPadding.Left) && Bits.Same(Padding.Right, _seenPadding.Right)
+        && Bits.Same(Padding.Top, _seenPadding.Top) && Bits.Same(Padding.Bottom, _seenPadding.Bottom)
+        && ChildAlignment == _seenAlignment && ReverseOrder == _seenReverse;
+
     private protected abstract bool Horizontal { get; }
 
     public void RebuildNow()
@@ -37,6 +50,7 @@ public abstract class LinearLayout : Component
 
     internal void RebuildIfChanged()
     {
+        (_seenSpacing, _seenPadding, _seenAlignment, _seenReverse) = (Spacing, Padding, ChildAlignment, ReverseOrder);
         var own = GetComponent<UIRect>();
         if (own == null) return;
         int signature = Signature(own);

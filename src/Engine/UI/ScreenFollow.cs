@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hauler.Engine.Cameras;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Scenes;
 
 namespace Hauler.Engine.UI;
@@ -23,12 +24,31 @@ public sealed class ScreenFollow : Component
     /// <summary>The followed point was in front of the camera at the last UI update.</summary>
     public bool IsInFront { get; private set; } = true;
 
-    /// <summary>Places the rectangle; false when the point is behind the camera.</summary>
-    internal bool Follow(Camera? camera)
+    // What the last placement was worked out from (besides the camera and the screen).
+    private Transform? _followed;
+    private bool _followedExists;
+    private Vector3 _followedPoint;
+    private Vector2 _followedOffset;
+
+    /// <summary>True when the followed point and offsets are those of the last placement, to the bit.</summary>
+    internal bool FollowsAsBefore()
     {
+        if (!ReferenceEquals(Target, _followed)) return false;
+        bool exists = Target.Exists();
+        if (exists != _followedExists) return false;
+        return !exists || (Bits.Same(Target!.Position + WorldOffset, _followedPoint) && Bits.Same(ScreenOffset, _followedOffset));
+    }
+
+    /// <summary>Places the rectangle on <paramref name="screen"/>; false when the point is behind the camera.</summary>
+    internal bool Follow(Camera? camera, Input.Screen screen)
+    {
+        _followed = Target;
+        _followedExists = Target.Exists();
         var rect = GetComponent<UIRect>();
-        if (camera == null || rect == null || !Target.Exists()) return IsInFront = true;
-        var p = camera.WorldToScreenPoint(Target!.Position + WorldOffset);
+        if (camera == null || rect == null || !_followedExists) return IsInFront = true;
+        _followedPoint = Target!.Position + WorldOffset;
+        _followedOffset = ScreenOffset;
+        var p = camera.WorldToScreenPoint(_followedPoint, screen);
         IsInFront = p.Z > 0f;
         rect.ScreenPosition = new Vector2(p.X, p.Y) + ScreenOffset;
         return IsInFront;

@@ -29,7 +29,14 @@ public sealed class TextLabel : Visual, ITextLabelTarget
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            // What the text may cover goes with what the canvas lists.
+            SceneObject?.Transform.NotifyWatcher();
+        }
     }
 
     /// <summary>The text's runs in reading order.</summary>

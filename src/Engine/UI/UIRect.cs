@@ -256,6 +256,7 @@ public sealed class UIRect : Component, IAnchoredPositionTarget
         AdoptTransformMove();
         field = value;
         PlaceTree();
+        Transform.NotifyWatcher();
     }
 
     private void SetOffsets(Vector2 min, Vector2 max)
@@ -264,5 +265,6 @@ public sealed class UIRect : Component, IAnchoredPositionTarget
         _sizeDelta = max - min;
         _anchoredPosition = min + _sizeDelta * _pivot;
         PlaceTree();
+        Transform.NotifyWatcher();
     }
 }

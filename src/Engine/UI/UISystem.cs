@@ -1,7 +1,10 @@
 using Hauler.Engine.Cameras;
 using Hauler.Engine.Hosting;
 using Hauler.Engine.Input;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Rendering;
+using Hauler.Engine.Scenes;
+using System.Numerics;
 
 namespace Hauler.Engine.UI;
 
@@ -19,6 +22,23 @@ public sealed class UISystem : IFrameSystem
     private readonly List<Canvas> _topLevel = new();
     private readonly List<int> _sortOrders = new();
     private long _joins;
+
+    // The drawing order is worked out again only when a canvas joins or leaves, a tree changes
+    // shape (a canvas may have become nested) or a sort order changed.
+    private long _members;
+    private long _orderedMembers = -1;
+    private long _orderedShape = -1;
+
+    // What screen canvases and followers are placed from, as of the last refresh, and a number that
+    // moves on whenever any of it changes: canvases kept from one refresh to the next compare it.
+    private long _view;
+    private Camera? _viewCamera;
+    private Vector3 _viewPosition;
+    private Quaternion _viewRotation;
+    private CameraProjection _viewProjection;
+    private float _viewSize, _viewFieldOfView;
+    private int _viewScreenRevision = -1, _viewWidth, _viewHeight;
+    private float _viewCeiling;
 
     private UISystem(Runtime runtime)
     {
@@ -46,10 +66,43 @@ public sealed class UISystem : IFrameSystem
     {
         var screen = Screen.For(_runtime);
         var camera = CameraDirector.For(_runtime).MainCamera;
-        Order();
+        long shape = TreeShape.Version;
+        if (_orderedMembers != _members || _orderedShape != shape) Order(shape);
         PreviousWorldLabelCeiling = WorldLabelCeiling;
         WorldLabelCeiling = float.PositiveInfinity;
-        for (int i = 0; i < _ordered.Count; i++) _ordered[i].Refresh(screen, camera, this);
+        NoteView(screen, camera);
+        // Each canvas is brought up to date on its own, so a sort order changed meanwhile only
+        // reorders the list afterwards.
+        bool resort = false;
+        for (int i = 0; i < _ordered.Count; i++)
+        {
+            var canvas = _ordered[i];
+            resort |= canvas.SortOrder != canvas.OrderedAs;
+            canvas.Refresh(screen, camera, this);
+        }
+        if (resort) Order(shape);
+    }
+
+    /// <summary>Moves on whenever the camera, the screen or the top bar's edge that followers keep below changed.</summary>
+    internal long View => _view;
+
+    private void NoteView(Screen screen, Camera? camera)
+    {
+        bool same = ReferenceEquals(camera, _viewCamera)
+            && screen.Revision == _viewScreenRevision && screen.Width == _viewWidth && screen.Height == _viewHeight
+            && Bits.Same(PreviousWorldLabelCeiling, _viewCeiling);
+        if (camera != null)
+        {
+            var t = camera.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            same = same && Bits.Same(position, _viewPosition) && Bits.Same(rotation, _viewRotation)
+                && camera.Projection == _viewProjection && Bits.Same(camera.OrthographicSize, _viewSize) && Bits.Same(camera.FieldOfView, _viewFieldOfView);
+            (_viewPosition, _viewRotation, _viewProjection, _viewSize, _viewFieldOfView) = (position, rotation, camera.Projection, camera.OrthographicSize, camera.FieldOfView);
+        }
+        if (same) return;
+        _view++;
+        (_viewCamera, _viewScreenRevision, _viewWidth, _viewHeight, _viewCeiling) = (camera, screen.Revision, screen.Width, screen.Height, PreviousWorldLabelCeiling);
     }
 
     internal void LowerWorldLabelCeiling(float y)
@@ -62,6 +115,7 @@ public sealed class UISystem : IFrameSystem
     internal long Add(Canvas canvas)
     {
         _live.Add(canvas);
+        _members++;
         return ++_joins;
     }
 
@@ -69,6 +123,7 @@ public sealed class UISystem : IFrameSystem
     {
         _live.Remove(canvas);
         _ordered.Remove(canvas);
+        _members++;
     }
 
     /// <summary>
@@ -76,8 +131,10 @@ public sealed class UISystem : IFrameSystem
     /// live set keeps the joining order, so one pass per sort order in use (a level has two or
     /// three) puts them in place.
     /// </summary>
-    private void Order()
+    private void Order(long shape)
     {
+        _orderedMembers = _members;
+        _orderedShape = shape;
         _ordered.Clear();
         _topLevel.Clear();
         _sortOrders.Clear();
@@ -86,6 +143,7 @@ public sealed class UISystem : IFrameSystem
         {
             var canvas = _live.Slot(i);
             if (canvas == null || canvas.IsNested) continue;
+            canvas.OrderedAs = canvas.SortOrder;
             _topLevel.Add(canvas);
             AddSortOrder(canvas.SortOrder);
         }

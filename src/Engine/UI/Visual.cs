@@ -19,14 +19,20 @@ public abstract class Visual : Component
     public Vector4 Color
     {
         get => _color;
-        set => _color = value;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            // The alpha goes into what the canvas lists.
+            SceneObject?.Transform.NotifyWatcher();
+        }
     }
 
     /// <summary>The alpha of <see cref="Color"/>.</summary>
     public float Alpha
     {
         get => _color.W;
-        set => _color = new Vector4(_color.X, _color.Y, _color.Z, value);
+        set => Color = new Vector4(_color.X, _color.Y, _color.Z, value);
     }
 
     public UIRect Rect => _rect ??= GetComponent<UIRect>() ?? SceneObject.AddComponent<UIRect>();

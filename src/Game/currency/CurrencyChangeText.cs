@@ -72,6 +72,8 @@ public sealed class CurrencyChangeText : Component
             _zone.OnTriggerExitEvent += _onExit;
         }
         SetShown(false);
+        // Hidden, it has nothing to count down: it sleeps until money comes.
+        if (!_isActive) SleepFrames();
     }
 
     protected override void OnDestroyed()
@@ -93,12 +95,14 @@ public sealed class CurrencyChangeText : Component
         _isActive = false;
         SetShown(false);
         _money = 0;
+        SleepFrames();
     }
 
     private void OnMoneyAdded(int value)
     {
         if (_currencyHolder == null && _zone != null && !_playerInZone) return;
         _isActive = true;
+        WakeFrames();
         _money += value;
         _timer = 0f;
         SetShown(true);

@@ -56,6 +56,8 @@ public sealed class Cannon : Component, IWiringCheck
 
     protected override void OnFirstFrame()
     {
+        // Idle between salvos: only firing takes frames.
+        if (_salvos.Count == 0) SleepFrames();
         if (_resourceSpender == null) return;
         _resourceSpender.SetResources(_resources);
         _resourceSpender.OnResourceSpended += _onSpended;
@@ -88,12 +90,14 @@ public sealed class Cannon : Component, IWiringCheck
             if (salvo.ShotsLeft > 0) _salvos[i] = salvo;
             else _salvos.RemoveAt(i);
         }
+        if (_salvos.Count == 0) SleepFrames();
     }
 
     private void OnSpended(IReadOnlyList<ResourceValue> spent)
     {
         if (_actionsCount <= 0) return;
         _salvos.Add(new Salvo { ShotsLeft = _actionsCount, StartFrame = Clock.FrameCount });
+        WakeFrames();
         Fire();
     }
 

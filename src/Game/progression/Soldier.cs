@@ -39,6 +39,9 @@ public sealed class Soldier : Component
         set
         {
             _state = value;
+            // Only a walking soldier has anything to do each frame.
+            if (value == State.Moving) WakeFrames();
+            else SleepFrames();
             if (_animator.Exists()) _animator!.Play(value == State.Moving ? MovingState : IdleState);
         }
     }
@@ -66,6 +69,11 @@ public sealed class Soldier : Component
     {
         var character = Character;
         if (character != null) character.Enabled = false;
+    }
+
+    protected override void OnCreate()
+    {
+        if (_state != State.Moving) SleepFrames();
     }
 
     protected override void OnFirstFrame() => _character ??= GetComponent<CharacterController>();
@@ -96,6 +104,7 @@ public sealed class Soldier : Component
         // Back to the pool (or switched off) mid-march: it stands, and its controller is off.
         if (_state != State.Moving) return;
         _state = State.Idle;
+        SleepFrames();
         DisableCharacterController();
     }
 

@@ -65,10 +65,13 @@ public sealed class TroopsGetter : Component
         if (_marching || _soldiers.Count == 0) return;
         _marching = true;
         _marchTimer = 0f;
+        WakeFrames();
     }
 
     protected override void OnCreate()
     {
+        // Nothing to do each frame but march the troops, once they are sent.
+        if (!_marching) SleepFrames();
         _resourcesGetter = GetComponent<ResourcesGetter>();
         _holder = _resourcesGetter?.TargetHolder;
         if (_resourcesGetter == null || _holder == null)
@@ -114,7 +117,11 @@ public sealed class TroopsGetter : Component
             soldier.MoveTo(_targetPoint != null ? _targetPoint.Position : soldier.Transform.Position);
             break;
         }
-        if (_soldiers.Count == 0) _marching = false;
+        if (_soldiers.Count == 0)
+        {
+            _marching = false;
+            SleepFrames();
+        }
     }
 
     private void OnHolderInitialized()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Hauler.Engine.Cameras;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
@@ -12,7 +13,8 @@ namespace Hauler.Game.Resources;
 /// <remarks>
 /// The count follows the holder's count notice, and is checked again each late frame, so items
 /// that leave before they land (which raise no notice) and items placed under the holder in the
-/// scene are shown too. A changed count makes one new text; an unchanged one costs nothing.
+/// scene are shown too. A changed count makes one new text; an unchanged one costs nothing. The
+/// label turns again only when the camera or the label has moved since its last turn.
 /// </remarks>
 public sealed class CargoCountView : Component
 {
@@ -21,6 +23,10 @@ public sealed class CargoCountView : Component
 
     private readonly Action<string, int> _onCountChange;
     private int _shown = -1;
+
+    // What the last turn towards the camera was worked out from.
+    private Vector3 _facedForward = new(float.NaN);
+    private long _facedOwnStamp = -1;
 
     public CargoCountView()
     {
@@ -49,8 +55,21 @@ public sealed class CargoCountView : Component
     {
         if (_resourcesHolder != null && _resourcesHolder.ResourcesCount != _shown) Refresh();
         var camera = CameraDirector.For(Runtime).MainCamera;
-        if (camera != null) Transform.LookAt(Transform.Position + camera.Transform.Forward);
+        if (camera == null) return;
+        // The turn is worked out from the way the camera looks and the label's own placement: while
+        // neither has changed since the last turn it would come out the same, so it is left as it is.
+        var t = Transform;
+        var forward = camera.Transform.Forward;
+        if (t.ChangeStamp == _facedOwnStamp && SameBits(forward, _facedForward)) return;
+        t.LookAt(t.Position + forward);
+        _facedForward = forward;
+        _facedOwnStamp = t.ChangeStamp;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     protected override void OnDestroyed()
     {

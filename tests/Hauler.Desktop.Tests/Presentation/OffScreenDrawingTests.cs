@@ -146,6 +146,57 @@ public class OffScreenDrawingTests
         Assert.Equal("SAWMILL", stage.List.TextOf(word.Text).ToString());
     }
 
+    /// <summary>
+    /// A board lying flat under the camera of <see cref="BoardsOutOfTheCamerasViewAreLeftOut"/>
+    /// (5.6 units left and right of the middle, 10 up and down), with a plate and a label, drawn
+    /// twice and then after a change: a board wholly out of view is passed over as a whole, yet
+    /// whatever of it could show is drawn, its text included.
+    /// </summary>
+    [Theory]
+    [InlineData("in view", 0f, 0f, "SAWMILL", 0.5f, "", 1, 1)]
+    [InlineData("far off", 400f, 0f, "SAWMILL", 0.5f, "", 0, 0)]
+    [InlineData("beyond the top", 0f, 30f, "SAWMILL", 0.5f, "", 0, 0)]
+    [InlineData("off the left, its long text running into view", -9f, 0f, "a long sign text that runs on into the view", 0.5f, "", 0, 1)]
+    [InlineData("far off, then moved into view", 400f, 0f, "SAWMILL", 0.5f, "move", 1, 1)]
+    [InlineData("off the left, then given a text long enough to run into view", -9f, 0f, "A", 0.5f, "text", 0, 1)]
+    [InlineData("off the left, then its text grown until it runs into view", -9f, 0f, "a long sign text that runs on into the view", 0.01f, "grow", 0, 1)]
+    [InlineData("in view, then its label switched off", 0f, 0f, "SAWMILL", 0.5f, "hide", 1, 0)]
+    public void ABoardOutOfViewIsPassedOverWholeAndWhatCouldShowIsDrawn(string what, float x, float z, string text, float fontSize, string change, int plates, int words)
+    {
+        var stage = new Stage();
+        var eye = stage.Add("Main Camera");
+        eye.Tag = Camera.MainTag;
+        eye.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        eye.AddComponent<Camera>().OrthographicSize = 10f;
+        var board = stage.Add("Sign");
+        board.Transform.SetPositionAndRotation(new Vector3(x, 0.03f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        board.AddComponent(new Canvas { Space = CanvasSpace.World });
+        board.AddComponent<UIRect>().SizeDelta = new Vector2(2f, 1f);
+        var plate = stage.Add("Plate", board.Transform).AddComponent<UIRect>();
+        plate.SizeDelta = new Vector2(2f, 1f);
+        plate.SceneObject.AddComponent<Image>().Color = new Vector4(1f, 1f, 1f, 0.5f);
+        var word = stage.Add("Word", board.Transform).AddComponent<UIRect>();
+        word.SizeDelta = new Vector2(2f, 1f);
+        var label = word.SceneObject.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Alignment = UIAlignment.Left;
+        stage.Draw();
+        stage.Draw();
+
+        switch (change)
+        {
+            case "move": board.Transform.Position = new Vector3(0f, 0.03f, 0f); break;
+            case "text": label.Text = "a long sign text that runs on into the view"; break;
+            case "grow": label.FontSize = 0.5f; break;
+            case "hide": label.Enabled = false; break;
+        }
+        var list = stage.Draw();
+
+        Assert.True(plates == list.TranslucentMeshes.Length, $"{what}: {list.TranslucentMeshes.Length} plates drawn");
+        Assert.True(words == list.ScreenItems.ToArray().Count(i => i.Kind == ScreenItemKind.Text), $"{what}: the words drawn");
+    }
+
     private static TextLabel Counter(Stage stage, Transform parent, Vector2 centre, string text)
     {
         var rect = stage.Add("Counter", parent).AddComponent<UIRect>();

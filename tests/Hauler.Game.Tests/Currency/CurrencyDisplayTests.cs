@@ -128,6 +128,38 @@ public class CurrencyDisplayTests
     }
 
     [Fact]
+    public void AHiddenFloatingSumSleepsAndEachPaymentWakesItForItsSecondOnScreen()
+    {
+        CurrencyHolder holder = null!;
+        TextLabel label = null!;
+        CurrencyChangeText sum = null!;
+        var world = World(0, _ =>
+        {
+            var obj = new SceneObject("Reward");
+            holder = obj.AddComponent<CurrencyHolder>().Set("type", CurrencyType.Coin);
+            label = obj.AddComponent<TextLabel>();
+            sum = obj.AddComponent<CurrencyChangeText>().Set("_text", label).Set("_currencyHolder", holder);
+            return obj;
+        });
+        world.RunSeconds(0.5f);
+        Assert.True(sum.IsFrameAsleep);
+
+        for (int round = 0; round < 2; round++)
+        {
+            holder.AddCurrency(5);
+            Assert.False(sum.IsFrameAsleep);
+            Assert.Equal("5", label.Text);
+            world.RunSeconds(0.95f);
+            Assert.True(label.Enabled, $"round {round}");
+            world.RunSeconds(0.1f);
+            Assert.False(label.Enabled, $"round {round}");
+            Assert.Equal(0, sum.Money);
+            Assert.True(sum.IsFrameAsleep);
+            world.RunSeconds(2f);
+        }
+    }
+
+    [Fact]
     public void WithoutAHolderTheFloatingSumCountsThePlayersCoinsOnlyWhileTheTruckIsInItsZone()
     {
         TextLabel label = null!;

@@ -96,4 +96,21 @@ public class CannonTests
         for (int i = 0; i < 6; i++) Assert.InRange(_gains[i].Time - expected[i], 0f, 2 * TestWorld.Frame);
         Assert.Equal(30, _score.GetCurrentScore());
     }
+
+    [Fact]
+    public void IdleItSleepsAndASpentIngotWakesItForTheWholeSalvoAndTheSameShots()
+    {
+        _world.RunSeconds(0.5f);
+        Assert.True(_cannon.IsFrameAsleep);
+
+        Load(1);
+        Assert.True(_world.RunUntil(() => _spends.Count == 1, 2f));
+        Assert.False(_cannon.IsFrameAsleep);
+        _world.RunSeconds(7f);
+
+        Assert.Equal(new[] { 5, 5, 5 }, _gains.Select(g => g.Score));
+        for (int i = 0; i < 3; i++)
+            Assert.InRange(_gains[i].Time - _spends[0], 2f * (i + 1), 2f * (i + 1) + 2 * TestWorld.Frame);
+        Assert.True(_cannon.IsFrameAsleep);
+    }
 }

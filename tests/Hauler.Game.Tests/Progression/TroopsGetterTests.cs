@@ -160,4 +160,34 @@ public class TroopsGetterTests
         Assert.Equal(Soldier.State.Idle, soldier.CurrentState);
         Assert.True(Vector3.Distance(soldier.Transform.Position, TroopKit.TargetOf(_troops)) <= 1f);
     }
+
+    [Fact]
+    public void WaitingSoldiersAndTheirStationSleepUntilTheMarchAndSleepAgainOnceTheyStand()
+    {
+        Build(moveInterval: 0.5f, countToMove: 5);
+        Unload(5);
+        Watch(3f);
+        Assert.True(_troops.IsFrameAsleep);
+        var waiting = _station.Store.Resources.Select(r => r.GetComponent<Soldier>()!).ToList();
+        Assert.Equal(5, waiting.Count);
+        Assert.All(waiting, s => Assert.True(s.IsFrameAsleep));
+
+        _world.MoveTruck(new Vector3(-20f, 0f, 0f));
+        _world.Step(2);
+        Unload(1);
+        Watch(1f);
+        Assert.True(_troops.IsMarching);
+        Assert.False(_troops.IsFrameAsleep);
+        Assert.Contains(_departures, d => !d.Soldier.IsFrameAsleep);
+
+        Watch(12f);
+        Assert.Equal(6, _departures.Count);
+        var target = TroopKit.TargetOf(_troops);
+        foreach (var (soldier, _) in _departures)
+        {
+            Assert.True(Vector3.Distance(soldier.Transform.Position, target) <= 1f);
+            Assert.True(soldier.IsFrameAsleep);
+        }
+        Assert.True(_troops.IsFrameAsleep);
+    }
 }

@@ -169,4 +169,42 @@ public class CargoNoticeTests
         Assert.Equal(2, starts);
         Assert.Equal(2, text.ExecutionsCount);
     }
+
+    public static TheoryData<string> Moves => new() { "camera", "holder", "label" };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void TheCountFacesTheCameraAgainWhenEitherMovesAndIsLeftAloneWhileNeitherDoes(string moved)
+    {
+        var (world, holder, _, view) = CountedHolder(placed: 2);
+        var cameraObject = new SceneObject("Main Camera") { Tag = Hauler.Engine.Cameras.Camera.MainTag };
+        var camera = cameraObject.AddComponent<Hauler.Engine.Cameras.Camera>();
+        cameraObject.Transform.Rotation = Rotations.FromEuler(new Vector3(40f, 30f, 0f));
+        world.Runtime.ActiveScene!.Add(cameraObject);
+        world.Step(2);
+        var label = view.Transform;
+        AssertFaces(camera, label);
+
+        // Nothing moves: the label is not turned again, so its placement keeps its stamp.
+        long stamp = label.ChangeStamp;
+        world.Step(5);
+        Assert.Equal(stamp, label.ChangeStamp);
+
+        var turn = Rotations.FromEuler(new Vector3(10f, 75f, 0f));
+        switch (moved)
+        {
+            case "camera": cameraObject.Transform.Rotation = turn; break;
+            case "holder": holder.Transform.Rotation = turn; break;
+            default: label.Rotation = turn; break;
+        }
+        world.Step();
+        AssertFaces(camera, label);
+    }
+
+    private static void AssertFaces(Hauler.Engine.Cameras.Camera camera, Transform label)
+    {
+        var want = camera.Transform.Forward;
+        var got = label.Forward;
+        Assert.True(Vector3.Distance(want, got) < 1e-4f, $"the count looks along {got}, the camera along {want}");
+    }
 }
