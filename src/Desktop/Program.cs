@@ -76,8 +76,10 @@ public static class Program
         // The save record's first save or load, the first physics steps and the first scenes'
         // loads are readied on other threads while this one opens the window. They start only now: started with the program,
         // they slowed the steps above (loading types and compiling the same framework code) more
-        // than they gained.
-        var savesWarmup = StartupWarmup.Saves();
+        // than they gained. Without a window there is nothing to do meanwhile: the first load
+        // shapes the save record's form itself, sooner than this thread could wait for a warm-up
+        // that shares the machine with the other two.
+        var savesWarmup = options.Headless ? null : StartupWarmup.Saves();
         StartupWarmup.Physics();
         // The scenes the start loads first (the boot scene and the level it starts, or the scene
         // asked for) are built ahead in a library of the warm-up's own, taken over if it is done
@@ -105,7 +107,7 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, ContentLibrary library, int sceneIndex, Task savesWarmup, Task<ContentLibrary?>? prebuild)
+    private static int Run(LaunchOptions options, ContentLibrary library, int sceneIndex, Task? savesWarmup, Task<ContentLibrary?>? prebuild)
     {
         using var signal = new ShutdownSignal();
         using var sound = options.Headless ? SoundPlayer.Silent() : SoundPlayer.Open();
