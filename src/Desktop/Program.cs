@@ -80,6 +80,9 @@ public static class Program
         // shapes the save record's form itself, sooner than this thread could wait for a warm-up
         // that shares the machine with the other two.
         var savesWarmup = options.Headless ? null : StartupWarmup.Saves();
+        // Under a runtime that optimises hot code only after a quiet moment without new compiles,
+        // the headless run has the game's code compiled ahead: its play never gives that moment.
+        if (options.Headless && StartupWarmup.HotCodeWaitsForQuiet()) StartupWarmup.Code(typeof(Hauler.Game.GameAssemblies).Assembly);
         StartupWarmup.Physics();
         // The scenes the start loads first (the boot scene and the level it starts, or the scene
         // asked for) are built ahead in a library of the warm-up's own, taken over if it is done
