@@ -85,8 +85,21 @@ public static partial class StartupWarmup
     /// </remarks>
     public static Task Code(Assembly root) => Start(() =>
     {
-        foreach (var assembly in GameAssemblies(root)) Compile(assembly.GetTypes());
+        foreach (var assembly in GameAssemblies(root)) Compile(TypesOf(assembly));
     });
+
+    // The types that load: one that cannot (a library missing) leaves the rest to compile.
+    private static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
 
     /// <summary>
     /// Whether the runtime waits for a quiet moment without new compiles before it starts
