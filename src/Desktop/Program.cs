@@ -43,60 +43,68 @@ public static class Program
             return ExitOk;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options.ContentDirectory, Console.Out);
+        // Before any thread of ours runs: the compose table the window's input method would parse is left out.
+        if (!options.Headless) ComposeTable.LeaveOut();
         if (options.ReplayPath != null) return ReplayCommand.Run(options, Console.Out, Console.Error);
         // Set for the whole process, so that everything that finds the save folder finds this one.
         if (options.DataDirectory != null) Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, options.DataDirectory);
 
-        // The window's native libraries load on another thread while this one finds the content.
+        // The window's native libraries load on another thread from the start.
         if (!options.Headless) StartupWarmup.WindowLibraries();
-        ContentLibrary library;
         int sceneIndex = options.SceneIndex ?? SceneList.BootIndex;
-        try
+        Task<ContentLibrary> content;
+        Task? savesWarmup;
+        Task<ContentLibrary?>? prebuild;
+        if (OpensWindowFirst(options))
         {
-            library = GameBoot.OpenContent();
-            StartupTimes.Mark("content found");
-            var problem = options.Demo == null ? GameBoot.CheckSceneIndex(library.SceneList, sceneIndex) : null;
-            if (problem != null)
+            // A plain start opens its window as soon as it can, the longest step of all and all
+            // native, while the content, the save record's text form, the physics code and the
+            // first scenes are readied on other threads; faulty content is reported (exit 1) once
+            // the window is open.
+            content = StartupWarmup.Content(GameBoot.OpenContent);
+            (savesWarmup, prebuild) = StartWarmups(options, null, sceneIndex);
+            if (!DisplayProbe.IsDisplayReachable())
             {
-                Console.Error.WriteLine($"hauler: {problem}");
-                return ExitUsage;
+                Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+                return ExitNoDisplay;
             }
+            StartupTimes.Mark("display found");
         }
-        catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
+        else
         {
-            Console.Error.WriteLine($"hauler: the game's content cannot be read: {e.Message}");
-            return ExitCrashed;
+            // A start at a scene asked for (or headless, or a demo) checks the scene against the
+            // build list before any window opens.
+            ContentLibrary library;
+            try
+            {
+                library = GameBoot.OpenContent();
+                StartupTimes.Mark("content found");
+                var problem = options.Demo == null ? GameBoot.CheckSceneIndex(library.SceneList, sceneIndex) : null;
+                if (problem != null)
+                {
+                    Console.Error.WriteLine($"hauler: {problem}");
+                    return ExitUsage;
+                }
+            }
+            catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
+            {
+                Console.Error.WriteLine($"hauler: the game's content cannot be read: {e.Message}");
+                return ExitCrashed;
+            }
+            content = Task.FromResult(library);
+            if (!options.Headless && !DisplayProbe.IsDisplayReachable())
+            {
+                Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+                return ExitNoDisplay;
+            }
+            StartupTimes.Mark(options.Headless ? "no display needed" : "display found");
+            // Started only now: beside the steps above, on the game's thread, they slowed them
+            // (loading types and compiling the same framework code) more than they gained.
+            (savesWarmup, prebuild) = StartWarmups(options, library, sceneIndex);
         }
-        if (!options.Headless && !DisplayProbe.IsDisplayReachable())
-        {
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
-            return ExitNoDisplay;
-        }
-        StartupTimes.Mark(options.Headless ? "no display needed" : "display found");
-        // The save record's first save or load, the first physics steps and the first scenes'
-        // loads are readied on other threads while this one opens the window. They start only now: started with the program,
-        // they slowed the steps above (loading types and compiling the same framework code) more
-        // than they gained. Without a window there is nothing to do meanwhile: the first load
-        // shapes the save record's form itself, sooner than this thread could wait for a warm-up
-        // that shares the machine with the other two.
-        var savesWarmup = options.Headless ? null : StartupWarmup.Saves();
-        // Under a runtime that optimises hot code only after a quiet moment without new compiles,
-        // the headless run has the game's code compiled ahead: its play never gives that moment.
-        if (options.Headless && StartupWarmup.HotCodeWaitsForQuiet()) StartupWarmup.Code(typeof(Hauler.Game.GameAssemblies).Assembly);
-        StartupWarmup.Physics();
-        // The scenes the start loads first (the boot scene and the level it starts, or the scene
-        // asked for) are built ahead in a library of the warm-up's own, taken over if it is done
-        // once the window is open; a saved game at another level goes past the level built ahead,
-        // whose build then only warmed the code. Without a window nothing is waited for that long:
-        // the scenes are only warmed.
-        int[] first = sceneIndex == SceneList.ProvingGroundIndex ? [sceneIndex]
-            : [SceneList.BootIndex, sceneIndex == SceneList.BootIndex ? SceneList.FirstLevelIndex : sceneIndex];
-        Task<ContentLibrary?>? prebuild = null;
-        if (options.Demo == null && options.Headless) StartupWarmup.Scenes(library, first);
-        else if (options.Demo == null) prebuild = StartupWarmup.Prebuild(GameBoot.OpenContent, first);
         try
         {
-            return Run(options, library, sceneIndex, savesWarmup, prebuild);
+            return Run(options, content, sceneIndex, savesWarmup, prebuild);
         }
         catch (ContentException e)
         {
@@ -110,23 +118,98 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, ContentLibrary library, int sceneIndex, Task? savesWarmup, Task<ContentLibrary?>? prebuild)
+    /// <summary>Whether the start opens its window before its content is found: a windowed start of the game at its saved level.</summary>
+    public static bool OpensWindowFirst(LaunchOptions options) => !options.Headless && options.Demo == null && options.SceneIndex == null;
+
+    /// <summary>
+    /// Starts the work done ahead on other threads: the save record's first save or load, the
+    /// first physics steps and the first scenes' loads. The scenes the start loads first (the boot
+    /// scene and the level it starts, or the scene asked for) are built ahead in a library of the
+    /// warm-up's own, taken over if it is done once the window is open; a saved game at another
+    /// level goes past the level built ahead, whose build then only warmed the code. Without a
+    /// window nothing is waited for that long: the scenes are only warmed in
+    /// <paramref name="library"/>.
+    /// </summary>
+    private static (Task? Saves, Task<ContentLibrary?>? Prebuild) StartWarmups(LaunchOptions options, ContentLibrary? library, int sceneIndex)
+    {
+        // Without a window there is nothing to do meanwhile: the first load shapes the save
+        // record's form itself, sooner than the game's thread could wait for warm-ups that share
+        // the machine with the others.
+        var saves = options.Headless ? null : StartupWarmup.Saves();
+        // Under a runtime that optimises hot code only after a quiet moment without new compiles,
+        // the headless run has the game's code compiled ahead: its play never gives that moment.
+        if (options.Headless && StartupWarmup.HotCodeWaitsForQuiet()) StartupWarmup.Code(typeof(Hauler.Game.GameAssemblies).Assembly);
+        StartupWarmup.Physics();
+        if (!options.Headless) StartupWarmup.Drawing();
+        if (options.Demo != null) return (saves, null);
+        int[] first = sceneIndex == SceneList.ProvingGroundIndex ? [sceneIndex]
+            : [SceneList.BootIndex, sceneIndex == SceneList.BootIndex ? SceneList.FirstLevelIndex : sceneIndex];
+        if (options.Headless && library != null)
+        {
+            StartupWarmup.Scenes(library, first);
+            return (saves, null);
+        }
+        return (saves, StartupWarmup.Prebuild(GameBoot.OpenContent, first));
+    }
+
+    private static int Run(LaunchOptions options, Task<ContentLibrary> content, int sceneIndex, Task? savesWarmup, Task<ContentLibrary?>? prebuild)
     {
         using var signal = new ShutdownSignal();
-        using var sound = options.Headless ? SoundPlayer.Silent() : SoundPlayer.Open();
-        sound.LoadAll(ClipGenerator.GameClips());
-        StartupTimes.Mark("sound ready");
         var dataFolder = DataFolder.Resolve();
         // The window opens first, the longest step of a start, while the warm-ups run.
         using var window = options.Headless ? null : new DesktopWindow(dataFolder);
         window?.Open();
+        // The sound device is looked for, and the game's clips made, on another thread while this
+        // one puts the game together: nothing here calls raylib again until the first frame.
+        var soundOpening = options.Headless ? Task.FromResult(SoundReady(SoundPlayer.Silent()))
+            : Task.Factory.StartNew(static () => SoundReady(SoundPlayer.Open()), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        try
+        {
+            return Play(options, window, dataFolder, content, sceneIndex, savesWarmup, prebuild, soundOpening, signal);
+        }
+        finally
+        {
+            // Closed last, whether the game got as far as playing or not.
+            soundOpening.GetAwaiter().GetResult().Dispose();
+        }
+    }
+
+    private static SoundPlayer SoundReady(SoundPlayer sound)
+    {
+        sound.LoadAll(ClipGenerator.GameClips());
+        StartupTimes.Mark("sound ready");
+        return sound;
+    }
+
+    private static int Play(LaunchOptions options, DesktopWindow? window, DataFolder dataFolder, Task<ContentLibrary> content, int sceneIndex,
+        Task? savesWarmup, Task<ContentLibrary?>? prebuild, Task<SoundPlayer> soundOpening, ShutdownSignal signal)
+    {
+        ContentLibrary library;
+        try
+        {
+            library = content.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine($"hauler: the game's content cannot be read: {e.Message}");
+            return ExitCrashed;
+        }
+        if (GameBoot.CheckSceneIndex(library.SceneList, sceneIndex) is { } problem && options.Demo == null)
+        {
+            Console.Error.WriteLine($"hauler: {problem}");
+            return ExitUsage;
+        }
         if (StartupWarmup.TakeOver(prebuild) is { } built)
         {
             library = built;
             StartupTimes.Mark("scenes built ahead taken over");
         }
         var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.Seed ?? GameBoot.DefaultSeed);
-        StartupWarmup.Finish(savesWarmup);
+        if (savesWarmup != null)
+        {
+            StartupWarmup.Finish(savesWarmup);
+            StartupTimes.Mark("save record's text form ready");
+        }
         // A game that cannot save would load no level: stop here with the reason instead.
         var saveProblem = Hauler.Game.Persistence.SaveFolderCheck.FindProblem();
         if (saveProblem != null)
@@ -134,6 +217,7 @@ public static class Program
             Console.Error.WriteLine($"hauler: {saveProblem}");
             return ExitNoSaves;
         }
+        var sound = soundOpening.GetAwaiter().GetResult();
         runtime.SetService(sound);
         // Recording starts before the first scene reads the save record, so the session holds it.
         string? recordError = null;

@@ -31,12 +31,63 @@ public class PrepareTests
         Assert.Equal(7, SaveJson.Read<Prepared>(Encoding.UTF8.GetBytes(text)).Level);
     }
 
-    [Fact]
-    public void ARecordTheTextCannotHoldIsRefusedAsASaveWouldRefuseIt()
+    public static TheoryData<string> Preparations() => new() { "both", "writing", "reading" };
+
+    private static void PrepareBy(string how, Type type)
     {
-        var e = Assert.Throws<NotSupportedException>(() => JsonSaver.Prepare(typeof(JsonFormatTests.HoldsADictionary)));
+        if (how == "writing") JsonSaver.PrepareWriting(type);
+        else if (how == "reading") JsonSaver.PrepareReading(type);
+        else JsonSaver.Prepare(type);
+    }
+
+    [Theory]
+    [MemberData(nameof(Preparations))]
+    public void ARecordTheTextCannotHoldIsRefusedAsASaveWouldRefuseIt(string how)
+    {
+        var e = Assert.Throws<NotSupportedException>(() => PrepareBy(how, typeof(JsonFormatTests.HoldsADictionary)));
         Assert.Contains("Dictionary", e.Message);
     }
+
+    [Theory]
+    [MemberData(nameof(Preparations))]
+    public void EachHalfReadiesOnAnotherThreadWithoutTheOtherAndSavesReadAndWriteAsBefore(string how)
+    {
+        var other = new Thread(() => PrepareBy(how, typeof(TestSave)));
+        other.Start();
+        other.Join();
+
+        var record = new TestSave { Level = 4, Name = "n", Items = ["a"], Numbers = { 3 } };
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        SaveJson.Write(buffer, record);
+        var back = SaveJson.Read<TestSave>(buffer.WrittenSpan);
+        Assert.Equal((4, "n", "a", 3), (back.Level, back.Name, back.Items.Single(), back.Numbers.Single()));
+    }
+
+    [Fact]
+    public void TheReadingSampleReachesEveryStoredFieldWithAnElementInEveryListAndArray()
+    {
+        var text = Encoding.UTF8.GetString(SaveJson.SampleText(typeof(TestSave)));
+        foreach (var key in new[] { "Level", "Score", "Name", "Flag", "Big", "Count", "Ratio", "Precise", "Shade", "Spot", "Tag", "Items", "Tags", "Numbers" })
+            Assert.Contains($"\"{key}\":", text);
+        Assert.DoesNotContain("NotStored", text);
+
+        var sample = SaveJson.Read<TestSave>(SaveJson.SampleText(typeof(TestSave)));
+        Assert.Equal((1, 1, 1), (sample.Items.Length, sample.Tags.Count, sample.Numbers.Count));
+        Assert.Equal("", sample.Tags[0]!.Label);
+    }
+
+    [Theory]
+    [InlineData(typeof(Prepared))]
+    [InlineData(typeof(JsonFormatTests.HoldsItself))]
+    [InlineData(typeof(Hauler.Game.Persistence.SaveGame))]
+    public void TheReadingSampleOfARecordReadsAsThatRecord(Type type)
+    {
+        var read = typeof(PrepareTests).GetMethod(nameof(ReadAs), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.MakeGenericMethod(type);
+        var record = read.Invoke(null, [SaveJson.SampleText(type)]);
+        Assert.IsType(type, record);
+    }
+
+    private static object ReadAs<T>(byte[] text) where T : class => SaveJson.Read<T>(text);
 
     [Fact]
     public void PreparingBesideSavesOnOtherThreadsChangesNoText()

@@ -3,6 +3,7 @@ using Hauler.Desktop.Drawing;
 using Hauler.Desktop.Input;
 using Hauler.Desktop.Platform;
 using Hauler.Desktop.Rendering;
+using Hauler.Engine.Content;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Input;
 using Hauler.Engine.Platform;
@@ -107,8 +108,12 @@ public sealed class DesktopWindow : IDisposable
         _scratch = null;
     }
 
-    /// <summary>Where the last frame was saved by <c>--screenshot</c>, once it has been.</summary>
+    /// <summary>Where the last frame was saved by <c>--screenshot</c>, once it has been (when <see cref="Run"/> returns).</summary>
     public string? SavedScreenshot { get; private set; }
+
+    // The last frame's file, written on another thread while the game shuts down and the window closes.
+    private Task<string?>? _lastScreenshot;
+    private string? _lastScreenshotPath;
 
     /// <summary>Runs until the window closes, <paramref name="signal"/> asks, or <paramref name="frames"/> have run.</summary>
     /// <remarks>The caller has checked that a display is reachable: raylib kills the process otherwise.</remarks>
@@ -133,6 +138,7 @@ public sealed class DesktopWindow : IDisposable
         {
             Dispose();
             StartupTimes.Mark("window closed");
+            FinishLastScreenshot();
         }
         return stats;
     }
@@ -192,7 +198,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             renderer.Draw(_list);
             if (_feed == null && _game.Input.ScreenshotPressed) SaveScreenshot(ScreenshotPaths.New(_dataFolder, DateTime.Now));
-            if (last && screenshotPath != null && SaveScreenshot(screenshotPath)) SavedScreenshot = screenshotPath;
+            if (last && screenshotPath != null) StartLastScreenshot(screenshotPath);
             Raylib.EndDrawing();
             StartupTimes.MarkFrame(frame);
             // Showing the frame polled the window's events: take them before the next poll forgets them.
@@ -211,10 +217,21 @@ public sealed class DesktopWindow : IDisposable
             // Own pacing instead of raylib's target rate, so the work above can be measured apart
             // from the wait; the game may ask for another rate than 60.
             double period = _feed != null ? delta : 1.0 / (screen.TargetFrameRate > 0 ? screen.TargetFrameRate : TargetFps);
-            if (_feed == null) WaitListening(clock, start + period, focused);
+            if (_feed == null)
+            {
+                if (PacesLiveFrame(_game.Runtime)) WaitListening(clock, start + period, focused);
+            }
             else if (work < period) Raylib.WaitTime(period - work);
         }
     }
+
+    /// <summary>
+    /// Whether a live frame is followed by the wait for the frame rate: not while a scene loads in
+    /// the background. Its steps take a frame each, behind the loader's cover, and a wait between
+    /// them only puts the new scene off (at a start, the boot scene's hand-over to the level).
+    /// A replay keeps its recorded pace.
+    /// </summary>
+    public static bool PacesLiveFrame(Hauler.Engine.Runtime runtime) => !SceneManager.For(runtime).IsLoading;
 
     /// <summary>
     /// Waits until <paramref name="until"/> on the clock, polling the window's events about every
@@ -279,6 +296,49 @@ public sealed class DesktopWindow : IDisposable
         {
             // A leftover in the temporary folder is harmless.
         }
+    }
+
+    // The pixels are read now, before the frame is shown; the file is written beside the rest.
+    private void StartLastScreenshot(string path)
+    {
+        var pixels = ScreenCapture.Read();
+        if (pixels == null)
+        {
+            if (SaveScreenshot(path)) SavedScreenshot = path;
+            return;
+        }
+        _lastScreenshotPath = path;
+        _lastScreenshot = Task.Factory.StartNew(() => WriteScreenshot(path, pixels), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    // Null when written, else why not.
+    private static string? WriteScreenshot(string path, ScreenPixels pixels)
+    {
+        try
+        {
+            ScreenCapture.WritePng(path, pixels);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    // Said on the game's thread, where its log goes.
+    private void FinishLastScreenshot()
+    {
+        if (_lastScreenshot == null || _lastScreenshotPath == null) return;
+        var problem = _lastScreenshot.GetAwaiter().GetResult();
+        _lastScreenshot = null;
+        StartupTimes.Mark("screenshot written");
+        if (problem != null)
+        {
+            Log.Error($"could not save the screenshot to {_lastScreenshotPath}: {problem}");
+            return;
+        }
+        Log.Info($"screenshot saved to {_lastScreenshotPath}");
+        SavedScreenshot = _lastScreenshotPath;
     }
 
     private static bool SaveScreenshot(string path)

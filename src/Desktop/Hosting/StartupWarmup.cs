@@ -2,9 +2,14 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Hauler.Desktop.Demo;
+using Hauler.Desktop.Drawing;
+using Hauler.Desktop.Presentation;
+using Hauler.Engine;
 using Hauler.Engine.Content;
 using Hauler.Engine.Diagnostics;
 using Hauler.Engine.Hosting;
+using Hauler.Engine.Input;
 using Hauler.Engine.Physics;
 using Hauler.Engine.Scenes;
 
@@ -188,16 +193,22 @@ public static partial class StartupWarmup
         }
     }
 
-    /// <summary>Readies the save record's text form (the first save and load of a start).</summary>
-    public static Task Saves() => Start(static () => Zembra.GameSaver.JsonSaver.Prepare(typeof(Hauler.Game.Persistence.SaveGame)));
+    /// <summary>Readies the save record's text form (the first save and load of a start), its writing and its reading each on a thread of its own.</summary>
+    public static Task Saves() => Task.WhenAll(
+        Start(static () => Zembra.GameSaver.JsonSaver.PrepareWriting(typeof(Hauler.Game.Persistence.SaveGame))),
+        Start(static () => Zembra.GameSaver.JsonSaver.PrepareReading(typeof(Hauler.Game.Persistence.SaveGame))));
 
     /// <summary>
     /// Steps a small physics world of its own (a runtime with nothing but ground, crates falling
-    /// onto it, a trigger zone and ray casts), so that a level's first physics steps find the
-    /// physics code compiled: the parts that use the processor's vector instructions are always
-    /// compiled at run time, and the level's first frames paid for them.
+    /// onto it, a trigger zone, a body on a sprung wheel and ray casts), so that a level's first
+    /// physics steps find the physics code compiled: the parts that use the processor's vector
+    /// instructions are always compiled at run time, and so are the physics library's containers
+    /// over its own and the wheel's value types; the level's first frames paid for them.
     /// </summary>
-    public static Task Physics() => Start(static () =>
+    public static Task Physics() => Start(static () => StepPhysicsWorld());
+
+    /// <summary>The work of <see cref="Physics"/>, on the calling thread; returns whether the wheel hung from its body throughout.</summary>
+    public static bool StepPhysicsWorld()
     {
         var host = new HeadlessHost(frameDelta: 0.02f);
         var scene = host.Runtime.CreateScene("physics warm-up");
@@ -214,13 +225,66 @@ public static partial class StartupWarmup
             crate.AddComponent<RigidBody>().Mass = 1f;
             scene.Add(crate);
         }
+        // A body on a sprung wheel, held upright and swept against tunnelling, as a truck hangs on its wheels.
+        var car = Solid("Car", new Vector3(0f, 1.5f, 6f)).WithBox(new Vector3(2f, 0.6f, 3f));
+        var carBody = car.AddComponent<RigidBody>();
+        carBody.Mass = 10f;
+        carBody.Constraints = BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
+        carBody.ContinuousCollision = true;
+        scene.Add(car);
+        var wheel = Solid("Wheel", new Vector3(0f, 0.5f, 6f));
+        wheel.AddComponent<SphereCollider>().Radius = 0.4f;
+        wheel.AddComponent<RigidBody>().Mass = 1f;
+        var joint = wheel.AddComponent<SuspensionJoint>();
+        joint.ConnectedBody = carBody;
+        joint.Limit = 0.01f;
+        joint.Spring = 30000f;
+        joint.Damper = 1500f;
+        scene.Add(wheel);
         var physics = PhysicsWorld.For(host.Runtime);
+        bool hung = true;
         for (int frame = 0; frame < 30; frame++)
         {
             host.Step();
             physics.Raycast(new Vector3(frame * 0.2f, 5f, 0f), -Hauler.Engine.Mathematics.Vectors.Up, out _, 10f);
+            hung &= joint.IsConnected;
         }
-    });
+        return hung;
+    }
+
+    /// <summary>
+    /// Draws a level-sized frame of its own on the CPU (the built-in load scene: renderers,
+    /// effects, trails, labels, the joystick) into a draw list and a mesh batch of its own, so that
+    /// the first frames find the drawing code compiled: much of it runs on the framework's
+    /// collections and sorts over the drawing's own value types, which the build cannot compile
+    /// ahead, and the level's first frame paid for them.
+    /// </summary>
+    public static Task Drawing() => Start(static () => DrawLoadScene());
+
+    /// <summary>The work of <see cref="Drawing"/>, on the calling thread: a few frames of the load scene filled and batched; returns the lit meshes of the last.</summary>
+    public static int DrawLoadScene()
+    {
+        var runtime = new Runtime();
+        Screen.For(runtime).SetSize(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+        DemoScenes.Build(runtime, DemoScenes.Load);
+        var drawer = new SceneDrawer(runtime);
+        var list = new DrawList();
+        var batch = new MeshBatch();
+        var meshes = new Dictionary<PrimitiveShape, MeshData>();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            runtime.RunFrame(1f / 60f);
+            list.Begin(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+            drawer.Fill(list);
+            foreach (var item in list.OpaqueMeshes)
+            {
+                if (!meshes.TryGetValue(item.Shape, out var mesh)) meshes[item.Shape] = mesh = PrimitiveMeshes.Build(item.Shape, MeshDetail.Coarse);
+                if (!batch.TryAdd(mesh, item.World, item.Colour)) batch.Clear();
+            }
+            batch.Clear();
+        }
+        return list.OpaqueMeshes.Length;
+    }
 
     private static SceneObject Solid(string name, Vector3 position)
     {
@@ -257,6 +321,15 @@ public static partial class StartupWarmup
             if (list.Contains(index)) library.Prebuild(list.NameAt(index));
         return library;
     });
+
+    /// <summary>The game's content library, opened on a thread of its own with its scene list read; faults come with the task.</summary>
+    public static Task<ContentLibrary> Content(Func<ContentLibrary> open) => Task.Factory.StartNew(() =>
+    {
+        var library = open();
+        _ = library.SceneList;
+        Hosting.StartupTimes.Mark("content found");
+        return library;
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Longest wait for builds ahead still running: what is left of them is less than building anew, unless the machine stalled them.</summary>
     public static readonly TimeSpan PrebuildWait = TimeSpan.FromMilliseconds(100);

@@ -51,6 +51,16 @@ public static class JsonSaver
     public static void Prepare(Type recordType) => SaveJson.Prepare(recordType);
 
     /// <summary>
+    /// <see cref="Prepare"/> in two halves, for two threads side by side: the first save's writer
+    /// (<see cref="PrepareWriting"/>) and the first load's contract (<see cref="PrepareReading"/>),
+    /// each about half of the work. Either may run alone, in any order.
+    /// </summary>
+    public static void PrepareWriting(Type recordType) => SaveJson.PrepareWriting(recordType);
+
+    /// <inheritdoc cref="PrepareWriting"/>
+    public static void PrepareReading(Type recordType) => SaveJson.PrepareReading(recordType);
+
+    /// <summary>
     /// Writes <paramref name="objectToSave"/> to <paramref name="directory"/>/<paramref name="fileName"/>.json,
     /// creating the folder when missing. A missing record is written as empty text.
     /// </summary>

@@ -48,8 +48,10 @@ public sealed class LevelLoadTests : IDisposable
         var levels = Enumerable.Range(0, 4).Select(k => library.SceneList.NameAt(SceneList.FirstLevelIndex + k % (library.SceneList.Count - SceneList.FirstLevelIndex)));
         Assert.Equal(levels, lines.Select(l => Regex.Match(l, @"^memory after level load \d+ \((\w+)\): \d+\.\d MB resident, \d+\.\d MB managed$").Groups[1].Value));
         Assert.Equal(Enumerable.Range(1, 4).Select(k => k.ToString()), lines.Select(l => l.Split(' ')[4]));
-        // The boot scene handing over to the first level, then three level changes.
+        // The boot scene handing over to the first level, then three level changes; only those
+        // leave a level behind to collect, a start does not pay for it.
         Assert.Equal(4, cleanup.Cleanups);
+        Assert.Equal(3, cleanup.Collections);
         runtime.Shutdown();
     }
 

@@ -49,15 +49,70 @@ internal static class SaveJson
     /// </summary>
     public static void Prepare(Type type)
     {
+        PrepareWriting(type);
+        PrepareReading(type);
+    }
+
+    /// <summary>The writing half of <see cref="Prepare"/>: the writer tree, run once over a fresh record into a buffer of its own.</summary>
+    public static void PrepareWriting(Type type)
+    {
         CheckRecordType(type);
         var recordWriter = SaveWriter.For(type, s_writing);
+        var text = new ArrayBufferWriter<byte>(4096);
+        using var writer = new Utf8JsonWriter(text, s_writerOptions);
+        recordWriter.Write(writer, SaveTypes.CreateRecord(type));
+    }
+
+    /// <summary>
+    /// The reading half of <see cref="Prepare"/>: the reading contract, run once over a sample text
+    /// of its own (<see cref="SampleText"/>), so it needs nothing of the writing half and the two
+    /// may run side by side.
+    /// </summary>
+    public static void PrepareReading(Type type)
+    {
         var contract = RecordContract(s_reading, type);
+        JsonSerializer.Deserialize(SampleText(type), contract);
+    }
+
+    /// <summary>
+    /// A text of <paramref name="type"/> that reaches every stored field: zero, false and "" for
+    /// values, one element in every array and list, every record with all of its fields (a record
+    /// within itself as null, which reads as its default).
+    /// </summary>
+    public static byte[] SampleText(Type type)
+    {
+        CheckRecordType(type);
         var text = new ArrayBufferWriter<byte>(4096);
         using (var writer = new Utf8JsonWriter(text, s_writerOptions))
         {
-            recordWriter.Write(writer, SaveTypes.CreateRecord(type));
+            WriteSample(writer, type, new HashSet<Type>());
         }
-        JsonSerializer.Deserialize(text.WrittenSpan, contract);
+        return text.WrittenSpan.ToArray();
+    }
+
+    private static void WriteSample(Utf8JsonWriter writer, Type type, HashSet<Type> within)
+    {
+        if (type == typeof(string)) writer.WriteStringValue("");
+        else if (type == typeof(bool)) writer.WriteBooleanValue(false);
+        else if (SaveTypes.IsValue(type)) writer.WriteNumberValue(0);
+        else if (SaveTypes.ElementTypeOf(type) is Type element)
+        {
+            writer.WriteStartArray();
+            WriteSample(writer, element, within);
+            writer.WriteEndArray();
+        }
+        else if (!within.Add(type)) writer.WriteNullValue();
+        else
+        {
+            writer.WriteStartObject();
+            foreach (var field in SaveTypes.FieldsOf(type))
+            {
+                writer.WritePropertyName(field.Name);
+                WriteSample(writer, field.FieldType, within);
+            }
+            writer.WriteEndObject();
+            within.Remove(type);
+        }
     }
 
     /// <summary>Reads a <typeparamref name="T"/> from <paramref name="utf8"/>; a <see cref="SaveFormatException"/> when it does not read.</summary>
