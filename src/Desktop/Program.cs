@@ -132,9 +132,9 @@ public static class Program
     /// </summary>
     private static (Task? Saves, Task<ContentLibrary?>? Prebuild) StartWarmups(LaunchOptions options, ContentLibrary? library, int sceneIndex)
     {
-        // Without a window there is nothing to do meanwhile: the first load shapes the save
-        // record's form itself, sooner than the game's thread could wait for warm-ups that share
-        // the machine with the others.
+        // Without a window there is nothing to do meanwhile: the game's thread would only wait,
+        // and the first load shapes the save record's form about as soon itself, with two threads
+        // fewer taking processor time from the game.
         var saves = options.Headless ? null : StartupWarmup.Saves();
         // Under a runtime that optimises hot code only after a quiet moment without new compiles,
         // the headless run has the game's code compiled ahead: its play never gives that moment.
