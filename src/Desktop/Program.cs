@@ -53,7 +53,7 @@ public static class Program
         if (!options.Headless) StartupWarmup.WindowLibraries();
         int sceneIndex = options.SceneIndex ?? SceneList.BootIndex;
         Task<ContentLibrary> content;
-        Task savesWarmup;
+        Task? savesWarmup;
         Task<ContentLibrary?>? prebuild;
         if (OpensWindowFirst(options))
         {
@@ -130,9 +130,15 @@ public static class Program
     /// window nothing is waited for that long: the scenes are only warmed in
     /// <paramref name="library"/>.
     /// </summary>
-    private static (Task Saves, Task<ContentLibrary?>? Prebuild) StartWarmups(LaunchOptions options, ContentLibrary? library, int sceneIndex)
+    private static (Task? Saves, Task<ContentLibrary?>? Prebuild) StartWarmups(LaunchOptions options, ContentLibrary? library, int sceneIndex)
     {
-        var saves = StartupWarmup.Saves();
+        // Without a window there is nothing to do meanwhile: the game's thread would only wait,
+        // and the first load shapes the save record's form about as soon itself, with two threads
+        // fewer taking processor time from the game.
+        var saves = options.Headless ? null : StartupWarmup.Saves();
+        // Under a runtime that optimises hot code only after a quiet moment without new compiles,
+        // the headless run has the game's code compiled ahead: its play never gives that moment.
+        if (options.Headless && StartupWarmup.HotCodeWaitsForQuiet()) StartupWarmup.Code(typeof(Hauler.Game.GameAssemblies).Assembly);
         StartupWarmup.Physics();
         if (!options.Headless) StartupWarmup.Drawing();
         if (options.Demo != null) return (saves, null);
@@ -146,7 +152,7 @@ public static class Program
         return (saves, StartupWarmup.Prebuild(GameBoot.OpenContent, first));
     }
 
-    private static int Run(LaunchOptions options, Task<ContentLibrary> content, int sceneIndex, Task savesWarmup, Task<ContentLibrary?>? prebuild)
+    private static int Run(LaunchOptions options, Task<ContentLibrary> content, int sceneIndex, Task? savesWarmup, Task<ContentLibrary?>? prebuild)
     {
         using var signal = new ShutdownSignal();
         var dataFolder = DataFolder.Resolve();
@@ -176,7 +182,7 @@ public static class Program
     }
 
     private static int Play(LaunchOptions options, DesktopWindow? window, DataFolder dataFolder, Task<ContentLibrary> content, int sceneIndex,
-        Task savesWarmup, Task<ContentLibrary?>? prebuild, Task<SoundPlayer> soundOpening, ShutdownSignal signal)
+        Task? savesWarmup, Task<ContentLibrary?>? prebuild, Task<SoundPlayer> soundOpening, ShutdownSignal signal)
     {
         ContentLibrary library;
         try
@@ -199,8 +205,11 @@ public static class Program
             StartupTimes.Mark("scenes built ahead taken over");
         }
         var runtime = GameBoot.CreateRuntime(library, dataFolder, DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, options.Seed ?? GameBoot.DefaultSeed);
-        StartupWarmup.Finish(savesWarmup);
-        StartupTimes.Mark("save record's text form ready");
+        if (savesWarmup != null)
+        {
+            StartupWarmup.Finish(savesWarmup);
+            StartupTimes.Mark("save record's text form ready");
+        }
         // A game that cannot save would load no level: stop here with the reason instead.
         var saveProblem = Hauler.Game.Persistence.SaveFolderCheck.FindProblem();
         if (saveProblem != null)

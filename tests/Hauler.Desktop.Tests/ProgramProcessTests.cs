@@ -80,7 +80,8 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Matches(@"scene load 1 \(from frame 1\): [0-9]+\.[0-9] ms of work over 4 frames", output);
         Assert.Contains("start-up (milliseconds since the process started", output);
         var marks = output.Split('\n').SkipWhile(l => !l.StartsWith("start-up (", StringComparison.Ordinal)).Skip(1).Select(l => l.Trim()).Where(l => l.Length > 0).ToArray();
-        Assert.Equal(["main", "content found", "no display needed", "sound ready", "save record's text form ready", "game ready (first scene loaded)", "end"], marks.Select(m => m[(m.LastIndexOf(" ms  ", StringComparison.Ordinal) + 5)..]));
+        // Headless, the first load shapes the save record's text form itself: no wait for it to mark.
+        Assert.Equal(["main", "content found", "no display needed", "sound ready", "game ready (first scene loaded)", "end"], marks.Select(m => m[(m.LastIndexOf(" ms  ", StringComparison.Ordinal) + 5)..]));
     }
 
     [Fact]

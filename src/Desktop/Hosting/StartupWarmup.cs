@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Hauler.Desktop.Demo;
 using Hauler.Desktop.Drawing;
@@ -72,6 +74,124 @@ public static partial class StartupWarmup
 
     [LibraryImport("libc.so.6", EntryPoint = "dlopen", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint DlOpen(string path, int flags);
+
+    /// <summary>
+    /// Compiles every method of the game's own assemblies (<paramref name="root"/> and the
+    /// assemblies it uses that ship beside it, the framework's left out) on a thread of its own,
+    /// so that the game's thread finds them compiled when it first calls them.
+    /// </summary>
+    /// <remarks>
+    /// For the headless run under a runtime that holds hot code back while new code is being
+    /// compiled (<see cref="HotCodeWaitsForQuiet"/>): the bot meets new code all through its
+    /// play (each errand, station and level calls methods for the first time), and each first
+    /// compile put off the optimised compile of the frame's code, which ran unoptimised for
+    /// seconds. Compiling runs no static constructor and calls nothing, so what the game does is
+    /// unchanged.
+    /// </remarks>
+    public static Task Code(Assembly root) => Start(() =>
+    {
+        foreach (var assembly in GameAssemblies(root)) Compile(TypesOf(assembly));
+    });
+
+    // The types that load: one that cannot (a library missing) leaves the rest to compile.
+    private static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+
+    /// <summary>
+    /// Whether the runtime waits for a quiet moment without new compiles before it starts
+    /// counting calls towards optimised code: true unless the wait is set to zero, by the
+    /// environment (<paramref name="environment"/>, the runtime's own variables, which win) or
+    /// by the program's runtime settings (<paramref name="configured"/>).
+    /// </summary>
+    public static bool HotCodeWaitsForQuiet(Func<string, string?> environment, object? configured)
+    {
+        foreach (var prefix in s_runtimePrefixes)
+        {
+            var value = environment(prefix + "TC_CallCountingDelayMs");
+            if (!string.IsNullOrWhiteSpace(value)) return !IsZero(value);
+        }
+        return configured == null || !IsZero(configured.ToString());
+    }
+
+    /// <summary><see cref="HotCodeWaitsForQuiet(Func{string, string?}, object?)"/> of this process.</summary>
+    public static bool HotCodeWaitsForQuiet() =>
+        HotCodeWaitsForQuiet(Environment.GetEnvironmentVariable, AppContext.GetData(CallCountingDelaySetting));
+
+    /// <summary>The runtime setting (in the program's runtime configuration) of the wait, in milliseconds.</summary>
+    public const string CallCountingDelaySetting = "System.Runtime.TieredCompilation.CallCountingDelayMs";
+
+    private static readonly string[] s_runtimePrefixes = ["DOTNET_", "COMPlus_"];
+
+    // The runtime reads its variables as hexadecimal and its settings as decimal: zero either way.
+    private static bool IsZero(string? value)
+    {
+        var digits = value?.Trim() ?? "";
+        if (digits.StartsWith("0x", StringComparison.OrdinalIgnoreCase)) digits = digits[2..];
+        return digits.Length > 0 && digits.All(c => c == '0');
+    }
+
+    /// <summary><paramref name="root"/> and every assembly it uses, directly or not, that is not the framework's.</summary>
+    public static List<Assembly> GameAssemblies(Assembly root)
+    {
+        var found = new List<Assembly> { root };
+        var framework = Path.GetDirectoryName(typeof(object).Assembly.Location);
+        for (int i = 0; i < found.Count; i++)
+        {
+            foreach (var name in found[i].GetReferencedAssemblies())
+            {
+                Assembly used;
+                try
+                {
+                    used = Assembly.Load(name);
+                }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    continue;
+                }
+                if (found.Contains(used) || used.IsDynamic || Path.GetDirectoryName(used.Location) == framework) continue;
+                found.Add(used);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Compiles the methods and constructors of <paramref name="types"/> that can be compiled without knowing more.</summary>
+    public static void Compile(IEnumerable<Type> types)
+    {
+        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters || type.IsInterface) continue;
+            foreach (var method in type.GetMethods(Declared)) Compile(method);
+            foreach (var constructor in type.GetConstructors(Declared))
+                if (!constructor.IsStatic) Compile(constructor);
+        }
+    }
+
+    private static void Compile(MethodBase method)
+    {
+        // Open generics need their type arguments; abstract, native and runtime-made methods have no body here.
+        if (method.IsAbstract || method.ContainsGenericParameters) return;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // One that cannot be compiled ahead is compiled when it is first called.
+        }
+    }
 
     /// <summary>Readies the save record's text form (the first save and load of a start), its writing and its reading each on a thread of its own.</summary>
     public static Task Saves() => Task.WhenAll(

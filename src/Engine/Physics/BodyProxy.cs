@@ -26,6 +26,7 @@ internal sealed class BodyProxy
     {
         World = world;
         Owner = owner;
+        Transform = owner.Transform;
         Body = world.Jitter.CreateRigidBody();
         Body.Tag = this;
         Body.Friction = 0f;
@@ -37,6 +38,7 @@ internal sealed class BodyProxy
     {
         World = world;
         Sole = sole;
+        Transform = sole.Transform;
         Body = world.Jitter.CreateRigidBody();
         Body.Tag = this;
         Body.MotionType = MotionType.Static;
@@ -56,7 +58,8 @@ internal sealed class BodyProxy
 
     public List<Collider> Colliders { get; } = new(2);
 
-    public Transform Transform => Owner != null ? Owner.Transform : Sole!.Transform;
+    /// <summary>The owner's (or the sole collider's) transform, kept: every tick reads it for every holder.</summary>
+    public Transform Transform { get; }
 
     public bool IsController => Sole is CharacterController;
 

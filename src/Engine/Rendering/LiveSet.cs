@@ -6,6 +6,11 @@ namespace Hauler.Engine.Rendering;
 /// set closes up after the walk; a joiner is seen from the next walk. Nothing is allocated once
 /// the backing array has grown to its working size.
 /// </summary>
+/// <remarks>
+/// A leaver only empties its slot: the set closes up when it is next read or walked (or before it
+/// would grow). A level that unloads, or a pool that puts many objects away in one frame, would
+/// otherwise close up the whole set once for every leaver.
+/// </remarks>
 internal sealed class LiveSet<T> : IReadOnlyList<T> where T : class
 {
     private T?[] _items = new T?[16];
@@ -46,9 +51,13 @@ internal sealed class LiveSet<T> : IReadOnlyList<T> where T : class
 
     public bool Contains(T item) => IndexOf(item) >= 0;
 
+    /// <summary>Slots of the backing array (for tests: members coming and going must not grow it).</summary>
+    internal int Capacity => _items.Length;
+
     public void Add(T item)
     {
         if (IndexOf(item) >= 0) return;
+        if (_count == _items.Length) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count++] = item;
     }
@@ -59,7 +68,6 @@ internal sealed class LiveSet<T> : IReadOnlyList<T> where T : class
         if (index < 0) return false;
         _items[index] = null;
         _holes++;
-        Compact();
         return true;
     }
 

@@ -164,10 +164,24 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Sets the world position and rotation as the two setters one after the other would, with one
+    /// pass over the subtree instead of two (physics writes every moving body's pose this way each tick).
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Normalized(rotation);
+        }
+        else
+        {
+            // The parent's placement is the same before and after the position is set.
+            _localPosition = Vector3.Transform(position, _parent.WorldToLocalMatrix);
+            _localRotation = Normalized(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

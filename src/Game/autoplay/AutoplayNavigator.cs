@@ -32,6 +32,11 @@ public sealed class AutoplayNavigator
     private int[] _reach = Array.Empty<int>();
     private int _search;
     private int _flood;
+    // The grid the marks of the last flood were made on, to tell whether a new build changed it.
+    private bool[] _floodGrid = Array.Empty<bool>();
+    private Vector2 _floodOrigin;
+    private int _floodWidth;
+    private bool _floodHolds;
 
     public AutoplayNavigator(float cellSize = 1f, float clearance = 1.7f)
     {
@@ -109,6 +114,8 @@ public sealed class AutoplayNavigator
             Block(lo.X - Clearance, lo.Z - Clearance, hi.X + Clearance, hi.Z + Clearance);
         }
         _colliders.Clear();
+        // The last flood's marks still hold on a grid laid out and blocked as before.
+        _floodHolds &= Origin == _floodOrigin && Width == _floodWidth && _blocked.AsSpan().SequenceEqual(_floodGrid);
     }
 
     /// <summary>A speed zone of kind water: a wheel trigger of its own, or a player trigger under a water zone.</summary>
@@ -128,10 +135,17 @@ public sealed class AutoplayNavigator
     }
 
     /// <summary>Marks every cell the truck can reach from <paramref name="from"/>; <see cref="IsReachable"/> reads the marks.</summary>
+    /// <remarks>
+    /// The cells reached are the free cells joined to the start, and a step between two cells can
+    /// be taken either way: a start among the cells the last flood reached, on the same grid,
+    /// would reach the very same cells, so their marks are kept (the bot floods at every errand).
+    /// </remarks>
     public void FloodFrom(Vector3 from)
     {
-        _flood++;
         int start = NearestFree(CellOf(from));
+        if (_floodHolds && start >= 0 && _reach[start] == _flood) return;
+        _flood++;
+        _floodHolds = false;
         if (start < 0) return;
         _cells.Clear();
         _cells.Add(start);
@@ -152,6 +166,11 @@ public sealed class AutoplayNavigator
             }
         }
         _cells.Clear();
+        if (_floodGrid.Length != _blocked.Length) _floodGrid = new bool[_blocked.Length];
+        _blocked.AsSpan().CopyTo(_floodGrid);
+        _floodOrigin = Origin;
+        _floodWidth = Width;
+        _floodHolds = true;
     }
 
     /// <summary>Whether the last <see cref="FloodFrom"/> reached <paramref name="point"/> (or a free cell next to it).</summary>

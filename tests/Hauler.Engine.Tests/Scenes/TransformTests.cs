@@ -78,6 +78,58 @@ public class TransformTests
         Assert.NotEqual(stamp, child.ChangeStamp);
     }
 
+    // Physics writes each moving body's pose with one call; it must leave exactly what the two
+    // world setters leave, bit for bit, or replays would drift from their recordings.
+    public static TheoryData<string> Placements => new() { "root", "turned, scaled parent", "chain with uneven scale" };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void SettingPositionAndRotationTogetherLeavesWhatTheTwoSettersLeave(string placement)
+    {
+        var (together, togetherChild) = Placed(placement);
+        var (apart, apartChild) = Placed(placement);
+        var position = new Vector3(3.3f, -1.7f, 8.1f);
+        var rotation = Quaternion.Normalize(new Quaternion(0.1f, 0.7f, -0.2f, 0.6f));
+        long before = togetherChild.ChangeStamp;
+
+        together.SetPositionAndRotation(position, rotation);
+        apart.Position = position;
+        apart.Rotation = rotation;
+
+        Assert.Equal(apart.LocalPosition, together.LocalPosition);
+        Assert.Equal(apart.LocalRotation, together.LocalRotation);
+        Assert.Equal(apart.LocalToWorldMatrix, together.LocalToWorldMatrix);
+        Assert.Equal(apartChild.LocalToWorldMatrix, togetherChild.LocalToWorldMatrix);
+        Assert.Equal(apartChild.Rotation, togetherChild.Rotation);
+        // The children below moved too: their stamps say so.
+        Assert.NotEqual(before, togetherChild.ChangeStamp);
+        Assert.Equal(together.ChangeStamp, togetherChild.ChangeStamp);
+    }
+
+    private static (Transform Moved, Transform Below) Placed(string placement)
+    {
+        var moved = new SceneObject("moved").Transform;
+        if (placement != "root")
+        {
+            var (parent, _) = Pair();
+            if (placement == "chain with uneven scale")
+            {
+                var middle = new SceneObject("middle").Transform;
+                middle.SetParent(parent, keepWorldPlacement: false);
+                middle.LocalPosition = new Vector3(-1.5f, 0.25f, 4f);
+                middle.LocalRotation = Rotations.FromEuler(12f, -33f, 5f);
+                middle.LocalScale = new Vector3(1f, 0.5f, 3f);
+                parent = middle;
+            }
+            moved.SetParent(parent, keepWorldPlacement: false);
+        }
+        var below = new SceneObject("below").Transform;
+        below.SetParent(moved, keepWorldPlacement: false);
+        below.LocalPosition = new Vector3(0.5f, 1f, -2f);
+        below.LocalRotation = Rotations.FromEuler(0f, 45f, 10f);
+        return (moved, below);
+    }
+
     [Fact]
     public void LookAtTurnsForwardTowardsThePointWithWorldUp()
     {

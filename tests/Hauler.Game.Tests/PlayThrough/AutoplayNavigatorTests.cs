@@ -134,6 +134,53 @@ public class AutoplayNavigatorTests
         Assert.True(_navigator.FindPath(outside, inside, path));
     }
 
+    // Floods one after another, each step "where:reached" (outside, inside the pen) or a change of
+    // the ground ("lift" and "lower" the bar, "rebuild" with nothing changed): a flood may keep the
+    // last one's marks only where it would make the same ones.
+    public static TheoryData<string> FloodSequences => new()
+    {
+        "outside:+- elsewhere:+- inside:-+ outside:+-",
+        "outside:+- lift outside:++ lower outside:+- elsewhere:+-",
+        "outside:+- rebuild elsewhere:+- inside:-+ rebuild inside:-+",
+        "outside:+- off:-- outside:+- off:--",
+        "inside:-+ lift elsewhere:++ lower inside:-+ outside:+-",
+        "wall:+- lift wall:++",
+    };
+
+    [Theory]
+    [MemberData(nameof(FloodSequences))]
+    public void FloodsInARowReachWhatEachWouldReachAlone(string sequence)
+    {
+        var outside = new Vector3(10f, 0f, 10f);
+        var inside = new Vector3(-15f, 0f, 15f);
+        var starts = new Dictionary<string, Vector3>
+        {
+            ["outside"] = outside,
+            ["elsewhere"] = new Vector3(12f, 0f, -15f),
+            ["inside"] = inside,
+            // In the wall itself: the flood starts from the nearest free cell, north of it.
+            ["wall"] = new Vector3(2f, 0f, 0.2f),
+            ["off"] = new Vector3(500f, 0f, 500f),
+        };
+        foreach (var step in sequence.Split(' '))
+        {
+            switch (step)
+            {
+                case "lift" or "lower":
+                    _bar.SetActive(step == "lower");
+                    _host.Step();
+                    _navigator.Build(_scene);
+                    continue;
+                case "rebuild":
+                    _navigator.Build(_scene);
+                    continue;
+            }
+            var (where, reached) = (step[..step.IndexOf(':')], step[(step.IndexOf(':') + 1)..]);
+            _navigator.FloodFrom(starts[where]);
+            Assert.True(reached == $"{(_navigator.IsReachable(outside) ? '+' : '-')}{(_navigator.IsReachable(inside) ? '+' : '-')}", $"after '{step}'");
+        }
+    }
+
     private static SceneObject Box(string name, Vector3 position, Vector3 size)
     {
         var obj = new SceneObject(name);
