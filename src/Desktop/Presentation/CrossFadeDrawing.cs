@@ -13,22 +13,20 @@ namespace Hauler.Desktop.Presentation;
 /// missing picture is transparent. Pictures with pixels are drawn as textured quads (the second
 /// over the same share of its texture as the sprite's region is of its own); a picture without
 /// pixels is its outline in its colour, as shape sprites are.
-/// A sign wholly out of the camera's view is left out, as other renderers are.
+/// The renderers' walk leaves out a sign wholly out of the camera's view, as it does other renderers.
 /// </summary>
 public static class CrossFadeDrawing
 {
-    public static void Add(DrawList list, in ViewFrustum view, SpriteRenderer renderer, Material material, Vector4 tint)
+    /// <summary>
+    /// Adds the sign placed by <paramref name="world"/> (the unit <paramref name="shape"/>, a disc for
+    /// round pictures, scaled to its size), which the caller found in the camera's view.
+    /// </summary>
+    public static void Add(DrawList list, SpriteRenderer renderer, Material material, Vector4 tint, DrawShape shape, in Matrix4x4 world)
     {
         float mix = Math.Clamp(material.GetFloat(MaterialShaders.CrossFadeMix), 0f, 1f);
         if (float.IsNaN(mix)) mix = 0f;
         var picture = renderer.Sprite;
-        var size = renderer.DrawSize;
-        if (renderer.FlipX) size.X = -size.X;
-        if (renderer.FlipY) size.Y = -size.Y;
-        bool round = ShapePlacement.IsRound(picture);
-        var world = ShapePlacement.FlatWorld(size, round, renderer.Transform.LocalToWorldMatrix);
-        var shape = round ? DrawShape.Disc : DrawShape.Quad;
-        if (!view.MaySee(shape, world)) return;
+        bool round = shape == DrawShape.Disc;
 
         var first = picture != null ? tint * picture.Color : tint;
         first.W *= 1f - mix;

@@ -16,8 +16,9 @@ namespace Hauler.Desktop.Presentation;
 /// </summary>
 /// <remarks>
 /// A level is mostly still geometry, much of it far out of view, so the world placement and world
-/// box of each mesh and shadow are kept from frame to frame beside the renderer and worked out
-/// again only when its transform's change stamp has moved on or its shape, size or centre changed.
+/// box of each mesh, shadow and sprite are kept from frame to frame beside the renderer and worked
+/// out again only when its transform's change stamp has moved on or its shape, size or centre
+/// changed (for a sprite: its size as drawn, its flips, whether its picture is round).
 /// A renderer out of view then costs a comparison and a box test; its material and colour are not
 /// read. The kept places follow the renderer list's order (live renderers keep their order, new
 /// ones join at the end), so the walk finds each renderer's place where it left it.
@@ -119,12 +120,20 @@ public sealed class RendererDrawer
                     if (!view.MaySee(placed.Middle, placed.Reach)) break;
                     list.AddUnlitMesh(DrawShape.Disc, _worlds[i], Colours.ToColor(Tint(renderer)));
                     break;
-                default:
+                case PlacementKind.Sprite:
+                    var sprite = Unsafe.As<SpriteRenderer>(renderer);
+                    var flat = FlatSize(sprite, out var flatShape);
+                    if (placed.Stamp != placed.Transform!.ChangeStamp || placed.Size != flat || placed.DrawShape != flatShape)
+                    {
+                        PlaceSprite(ref placed, sprite, flat, flatShape, out _worlds[i]);
+                        runChanged = true;
+                    }
+                    else if (runHidden && !moved) break;
+                    if (!view.MaySee(placed.Middle, placed.Reach)) break;
                     var material = renderer.DrawMaterial;
                     var tint = Tint(renderer);
-                    if (renderer is not SpriteRenderer sprite) break;
-                    if (material is { Shader: MaterialShaders.CrossFade }) CrossFadeDrawing.Add(list, view, sprite, material, tint);
-                    else AddSprite(list, view, sprite, tint);
+                    if (material is { Shader: MaterialShaders.CrossFade }) CrossFadeDrawing.Add(list, sprite, material, tint, flatShape, _worlds[i]);
+                    else AddSprite(list, sprite, tint, flatShape, _worlds[i]);
                     break;
             }
         }
@@ -136,8 +145,8 @@ public sealed class RendererDrawer
 
     /// <summary>
     /// Walks members <paramref name="from"/> up to <paramref name="end"/> of a run out of view while
-    /// each is the renderer kept at its place, a mesh or shadow whose transform, shape and size are
-    /// as they were (or one not live); returns the first that is not, or <paramref name="end"/>.
+    /// each is the renderer kept at its place, a mesh, shadow or sprite whose transform, shape and
+    /// size are as they were; returns the first that is not, or <paramref name="end"/>.
     /// </summary>
     private int PassOverStill(ReadOnlySpan<Renderer> renderers, int from, int end)
     {
@@ -149,14 +158,18 @@ public sealed class RendererDrawer
             var renderer = renderers[i];
             ref readonly var placed = ref placements[i];
             if (!ReferenceEquals(placed.Renderer, renderer)) break;
-            if (!renderer.IsVisible) continue;
+            // Whether it is shown is not read: shown or not, one still as it was lies out of view.
             if (placed.Stamp != placed.Transform!.ChangeStamp) break;
             if (placed.Kind == PlacementKind.Mesh)
             {
                 var mesh = Unsafe.As<MeshRenderer>(renderer);
                 if (placed.Shape != mesh.Shape || placed.Size != mesh.Size || placed.Center != mesh.Center) break;
             }
-            else if (placed.Kind != PlacementKind.Shadow || placed.Size != new Vector3(Unsafe.As<GroundShadow>(renderer).Size, 0f)) break;
+            else if (placed.Kind == PlacementKind.Shadow)
+            {
+                if (placed.Size != new Vector3(Unsafe.As<GroundShadow>(renderer).Size, 0f)) break;
+            }
+            else if (placed.Kind != PlacementKind.Sprite || placed.Size != FlatSize(Unsafe.As<SpriteRenderer>(renderer), out var shape) || placed.DrawShape != shape) break;
         }
         return i;
     }
@@ -216,6 +229,7 @@ public sealed class RendererDrawer
             {
                 MeshRenderer => PlacementKind.Mesh,
                 GroundShadow => PlacementKind.Shadow,
+                SpriteRenderer => PlacementKind.Sprite,
                 _ => PlacementKind.Other,
             },
             Stamp = -1,
@@ -261,18 +275,35 @@ public sealed class RendererDrawer
         else list.AddUnlitMesh(shape, world, colour);
     }
 
-    private static void AddSprite(DrawList list, in ViewFrustum view, SpriteRenderer renderer, Vector4 tint)
+    /// <summary>
+    /// What a sprite's placement is worked out from besides its transform: its size as drawn (flips
+    /// turn it over) and, by its picture's shape, the disc or quad it is drawn as.
+    /// </summary>
+    private static Vector3 FlatSize(SpriteRenderer sprite, out DrawShape shape)
+    {
+        var size = sprite.DrawSize;
+        if (sprite.FlipX) size.X = -size.X;
+        if (sprite.FlipY) size.Y = -size.Y;
+        shape = ShapePlacement.IsRound(sprite.Sprite) ? DrawShape.Disc : DrawShape.Quad;
+        return new Vector3(size, 0f);
+    }
+
+    private void PlaceSprite(ref Placement placed, SpriteRenderer sprite, Vector3 flat, DrawShape shape, out Matrix4x4 world)
+    {
+        placed.Stamp = placed.Transform!.ChangeStamp;
+        placed.Size = flat;
+        placed.DrawShape = shape;
+        world = ShapePlacement.FlatWorld(new Vector2(flat.X, flat.Y), shape == DrawShape.Disc, sprite.Transform.LocalToWorldMatrix);
+        placed.Middle = world.Translation;
+        placed.Reach = ViewFrustum.Reach(shape, world);
+        PlacementsWorkedOut++;
+    }
+
+    private static void AddSprite(DrawList list, SpriteRenderer renderer, Vector4 tint, DrawShape shape, in Matrix4x4 world)
     {
         var picture = renderer.Sprite;
         if (picture != null) tint *= picture.Color;
-        var size = renderer.DrawSize;
-        if (renderer.FlipX) size.X = -size.X;
-        if (renderer.FlipY) size.Y = -size.Y;
-        bool round = ShapePlacement.IsRound(picture);
-        var world = ShapePlacement.FlatWorld(size, round, renderer.Transform.LocalToWorldMatrix);
-        var shape = round ? DrawShape.Disc : DrawShape.Quad;
-        if (!view.MaySee(shape, world)) return;
-        if (!round && SpriteDrawing.HasPicture(picture)) list.AddTexturedQuad(picture!.Texture!, picture.EffectiveRegion, world, Colours.ToColor(tint));
+        if (shape == DrawShape.Quad && SpriteDrawing.HasPicture(picture)) list.AddTexturedQuad(picture!.Texture!, picture.EffectiveRegion, world, Colours.ToColor(tint));
         else list.AddUnlitMesh(shape, world, Colours.ToColor(tint));
     }
 
@@ -290,6 +321,7 @@ public sealed class RendererDrawer
         Other,
         Mesh,
         Shadow,
+        Sprite,
     }
 
     /// <summary>

@@ -92,6 +92,88 @@ public class OffScreenDrawingTests
         Assert.Equal(drawn, list.OpaqueMeshes.Length);
     }
 
+    /// <summary>
+    /// Flat pictures as <see cref="StillRenderersKeepTheirPlacementAndChangedOnesAreDrawnWhereTheyAreNow"/>
+    /// has crates: one in the middle, a long row far off. Their places are kept too, and whatever
+    /// about a far one changes what it covers (its place, size, flips, a round picture) is seen.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing", 0, 1)]
+    [InlineData("a far picture is moved into view", 1, 2)]
+    [InlineData("a far picture grows until it reaches into view", 1, 2)]
+    [InlineData("a far picture takes its size from a picture large enough to reach into view", 1, 2)]
+    [InlineData("a far picture is flipped", 1, 1)]
+    [InlineData("a far picture turns round", 1, 1)]
+    [InlineData("a far picture is switched off", 0, 1)]
+    [InlineData("the picture in view is switched off", 0, 0)]
+    public void StillPicturesKeepTheirPlacementAndChangedOnesAreDrawnWhereTheyAreNow(string change, int workedOut, int drawn)
+    {
+        var stage = new Stage();
+        var eye = stage.Add("Main Camera");
+        eye.Tag = Camera.MainTag;
+        eye.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        eye.AddComponent<Camera>().OrthographicSize = 10f;
+        var flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var middle = stage.Add("Mark").AddComponent<SpriteRenderer>();
+        middle.Transform.Rotation = flat;
+        middle.Sprite = Sprite.FromShape("Mark", SpriteShape.Rectangle, Vector4.One);
+        var row = new SpriteRenderer[100];
+        for (int i = 0; i < row.Length; i++)
+        {
+            row[i] = stage.Add("Far mark " + i).AddComponent<SpriteRenderer>();
+            row[i].Transform.SetPositionAndRotation(new Vector3(60f + 2f * i, 0f, 0f), flat);
+            row[i].Sprite = Sprite.FromShape("Mark", SpriteShape.Rectangle, Vector4.One);
+            row[i].Size = new Vector2(1f, 1f);
+        }
+        var drawer = new RendererDrawer(RenderWorld.For(stage.Runtime));
+        var list = new DrawList();
+        int Fill()
+        {
+            stage.Runtime.RunFrame(1f / 60f);
+            list.Begin(stage.Width, stage.Height);
+            CameraReader.Apply(CameraDirector.For(stage.Runtime).MainCamera, list);
+            drawer.Fill(list);
+            return list.OpaqueMeshes.Length + list.TranslucentMeshes.Length + list.TexturedQuads.Length;
+        }
+        Fill();
+        Fill();
+        long before = drawer.PlacementsWorkedOut;
+        Assert.Equal(101, before);
+
+        switch (change)
+        {
+            case "a far picture is moved into view":
+                row[70].Transform.Position = new Vector3(0f, 0f, 4f);
+                break;
+            case "a far picture grows until it reaches into view":
+                row[40].Size = new Vector2(300f, 1f);
+                break;
+            case "a far picture takes its size from a picture large enough to reach into view":
+                row[40].Size = Vector2.Zero;
+                row[40].Sprite!.PixelsPerUnit = 0.2f;
+                break;
+            case "a far picture is flipped":
+                row[30].FlipX = true;
+                break;
+            case "a far picture turns round":
+                row[50].Sprite = Sprite.FromShape("Ring", SpriteShape.Circle, Vector4.One);
+                break;
+            case "a far picture is switched off":
+                row[20].Enabled = false;
+                break;
+            case "the picture in view is switched off":
+                middle.Enabled = false;
+                break;
+        }
+        int shown = Fill();
+
+        Assert.Equal(workedOut, drawer.PlacementsWorkedOut - before);
+        Assert.Equal(drawn, shown);
+        // Kept placements are the ones worked out: the frame after, nothing is worked out again.
+        Assert.Equal(drawn, Fill());
+        Assert.Equal(before + workedOut, drawer.PlacementsWorkedOut);
+    }
+
     [Fact]
     public void WhatFollowsFarOffStationsOffTheScreenIsLeftOutButTextReachingIntoItIsNot()
     {
