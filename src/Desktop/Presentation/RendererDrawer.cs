@@ -43,7 +43,7 @@ public sealed class RendererDrawer
         _world = world;
     }
 
-    /// <summary>How many times a mesh's or shadow's world placement has been worked out (kept ones are reused).</summary>
+    /// <summary>How many times a mesh's, shadow's or sprite's world placement has been worked out (kept ones are reused).</summary>
     public long PlacementsWorkedOut { get; private set; }
 
     public void Fill(DrawList list)
@@ -74,7 +74,7 @@ public sealed class RendererDrawer
                 if (runHidden)
                 {
                     // The members still where and as they were are passed over in one tight walk; the
-                    // first that is not (moved, changed, a sprite) goes the long way below.
+                    // first that is not (moved or changed) goes the long way below.
                     int start = i;
                     i = PassOverStill(renderers, i, Math.Min(count, i + RunLength));
                     read = Math.Max(read, i);
@@ -174,7 +174,7 @@ public sealed class RendererDrawer
         return i;
     }
 
-    /// <summary>The box around the kept meshes and shadows of run <paramref name="index"/>, after one of them moved or changed.</summary>
+    /// <summary>The box around the kept meshes, shadows and sprites of run <paramref name="index"/>, after one of them moved or changed.</summary>
     private void Gather(int index, int count)
     {
         var min = new Vector3(float.PositiveInfinity);

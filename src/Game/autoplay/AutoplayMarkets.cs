@@ -20,7 +20,7 @@ public sealed class AutoplayMarkets
         {
             var store = _stores[i];
             var getter = store.GetComponent<ResourcesGetter>();
-            var trigger = store.GetComponent<PlayerTrigger>() ?? store.SceneObject.GetComponentInParent<PlayerTrigger>();
+            var trigger = AutoplaySurvey.TriggerNear(store.SceneObject);
             if (getter == null || trigger == null) continue;
             var prices = getter.ResourcesFilter;
             for (int k = 0; k < prices.Count; k++)

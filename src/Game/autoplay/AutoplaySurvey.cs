@@ -135,10 +135,13 @@ public sealed class AutoplaySurvey
             _stations[i].IsReachable = navigator.IsReachable(_stations[i].Stop);
             Read(_stations[i], _links[i]);
         }
-        AutoplayTroops.HoldCannonsBack(_stations, IsCannon);
+        AutoplayTroops.HoldCannonsBack(_stations, _isCannon ??= IsCannon);
     }
 
     private bool IsCannon(int index) => _links[index].Feed != null;
+
+    // Made once: the survey refreshes on every think of the bot.
+    private Func<int, bool>? _isCannon;
 
     /// <summary>Reads one station's numbers again (reachability stays as it was).</summary>
     public void Refresh(AutoplayStation station)
@@ -260,7 +263,7 @@ public sealed class AutoplaySurvey
     }
 
     // The zone's trigger volume sits on the loader's object or on one of its ancestors.
-    private static PlayerTrigger? TriggerNear(SceneObject obj) =>
+    internal static PlayerTrigger? TriggerNear(SceneObject obj) =>
         obj.GetComponent<PlayerTrigger>() ?? obj.GetComponentInParent<PlayerTrigger>();
 
     internal static Vector3 ZoneCentre(PlayerTrigger trigger)

@@ -42,7 +42,7 @@ public sealed class AutoplayTroops
         {
             var giver = _givers[i];
             if (giver.TargetHolder == null || giver.SceneObject.GetComponentInParent<ResourcesFactory>() != null) continue;
-            var trigger = TriggerNear(giver.SceneObject);
+            var trigger = AutoplaySurvey.TriggerNear(giver.SceneObject);
             if (trigger == null) continue;
             _barracks.Add(new Post(Station(AutoplayStationKind.Source, giver.SceneObject.Name, trigger), trigger) { Holder = giver.TargetHolder });
         }
@@ -50,7 +50,7 @@ public sealed class AutoplayTroops
         for (int i = 0; i < _getters.Count; i++)
         {
             var getter = _getters[i];
-            var trigger = TriggerNear(getter.SceneObject);
+            var trigger = AutoplaySurvey.TriggerNear(getter.SceneObject);
             if (getter.Holder == null || trigger == null) continue;
             _camps.Add(new Camp(Station(AutoplayStationKind.Site, getter.SceneObject.Name, trigger), trigger) { Getter = getter });
         }
@@ -59,9 +59,10 @@ public sealed class AutoplayTroops
         {
             var cannon = _cannons[i];
             var feed = cannon.GetComponent<ResourcesGetter>();
-            var trigger = TriggerNear(cannon.SceneObject);
+            var trigger = AutoplaySurvey.TriggerNear(cannon.SceneObject);
             if (feed?.TargetHolder != null && trigger != null) addSite(cannon.SceneObject.Name, trigger, feed);
         }
+        _questControllers.Clear();
         scene.FindAll(_questControllers, includeInactive: false);
         _givers.Clear();
         _getters.Clear();
@@ -224,9 +225,6 @@ public sealed class AutoplayTroops
 
     private static AutoplayStation Station(AutoplayStationKind kind, string name, PlayerTrigger trigger) =>
         new() { Kind = kind, Name = name, Stop = AutoplaySurvey.ZoneCentre(trigger) };
-
-    private static PlayerTrigger? TriggerNear(SceneObject obj) =>
-        obj.GetComponent<PlayerTrigger>() ?? obj.GetComponentInParent<PlayerTrigger>();
 
     private static IReadOnlyList<AutoplayStation> Stations<T>(List<T> posts) where T : Post
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hauler.Engine.Cameras;
+using Hauler.Engine.Mathematics;
 using Hauler.Engine.Scenes;
 using Hauler.Engine.UI;
 
@@ -60,16 +61,11 @@ public sealed class CargoCountView : Component
         // neither has changed since the last turn it would come out the same, so it is left as it is.
         var t = Transform;
         var forward = camera.Transform.Forward;
-        if (t.ChangeStamp == _facedOwnStamp && SameBits(forward, _facedForward)) return;
+        if (t.ChangeStamp == _facedOwnStamp && Bits.Same(forward, _facedForward)) return;
         t.LookAt(t.Position + forward);
         _facedForward = forward;
         _facedOwnStamp = t.ChangeStamp;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     protected override void OnDestroyed()
     {
