@@ -170,18 +170,9 @@ public sealed class Transform
     /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (_parent == null)
-        {
-            _localPosition = position;
-            _localRotation = Normalized(rotation);
-        }
-        else
-        {
-            // The parent's placement is the same before and after the position is set.
-            _localPosition = Vector3.Transform(position, _parent.WorldToLocalMatrix);
-            _localRotation = Normalized(Quaternion.Inverse(_parent.Rotation) * rotation);
-        }
-        MarkDirty();
+        if (_parent == null) SetLocalPositionAndRotation(position, rotation);
+        // The parent's placement is the same before and after the position is set.
+        else SetLocalPositionAndRotation(Vector3.Transform(position, _parent.WorldToLocalMatrix), Quaternion.Inverse(_parent.Rotation) * rotation);
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

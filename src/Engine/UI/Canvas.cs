@@ -32,7 +32,6 @@ public sealed class Canvas : Component, ITreeWatcher
 
     private readonly List<Visual> _visuals = new();
     private readonly List<Component> _hitList = new();
-    private long _joinStamp;
 
     // Tree look-ups asked every frame, kept until the tree's shape changes.
     private UIRect? _rect;
@@ -90,8 +89,6 @@ public sealed class Canvas : Component, ITreeWatcher
     /// <summary>Pointer targets (blocking visuals and joysticks) back to front.</summary>
     internal IReadOnlyList<Component> HitList => _hitList;
 
-    internal long JoinStamp => _joinStamp;
-
     /// <summary>The sort order the UI system put the canvas in its place by.</summary>
     internal int OrderedAs { get; set; }
 
@@ -103,7 +100,7 @@ public sealed class Canvas : Component, ITreeWatcher
     protected override void OnEnabled()
     {
         _changedBelow = true;
-        _joinStamp = UISystem.For(Runtime).Add(this);
+        UISystem.For(Runtime).Add(this);
     }
 
     protected override void OnDisabled()

@@ -21,7 +21,6 @@ public sealed class UISystem : IFrameSystem
     private readonly List<Canvas> _ordered = new();
     private readonly List<Canvas> _topLevel = new();
     private readonly List<int> _sortOrders = new();
-    private long _joins;
 
     // The drawing order is worked out again only when a canvas joins or leaves, a tree changes
     // shape (a canvas may have become nested) or a sort order changed.
@@ -112,11 +111,10 @@ public sealed class UISystem : IFrameSystem
 
     void IFrameSystem.RunPhase(FramePhase phase) => Refresh();
 
-    internal long Add(Canvas canvas)
+    internal void Add(Canvas canvas)
     {
         _live.Add(canvas);
         _members++;
-        return ++_joins;
     }
 
     internal void Remove(Canvas canvas)
